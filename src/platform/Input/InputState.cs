@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Zezura.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger in this frame. Positions are in window pixels with y up (0 = bottom edge).</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+public enum MouseButton { Left, Right, Middle }
+
+/// <summary>Keys the game and the host know about (a desktop keyboard's usual keys).</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Enter, Escape, Tab, Backspace, Delete, Insert, Home, End, PageUp, PageDown,
+    Left, Right, Up, Down,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equals, Comma, Period, Slash, Semicolon, Apostrophe, LeftBracket, RightBracket, Backslash, Grave,
+}
+
+/// <summary>
+/// Input of one frame. The host (or a test, or a script) feeds it before <see cref="Engine.Step"/>;
+/// edges ("went down this frame") last until the end of that frame.
+/// </summary>
+public sealed class InputState
+{
+    private sealed class Finger
+    {
+        public Vector2 Position, Reported;
+        public bool Fresh, Released, Canceled;
+    }
+
+    private readonly SortedDictionary<int, Finger> fingers = new();
+    private readonly List<Touch> touches = new();
+    private readonly HashSet<Key> held = new(), down = new(), up = new();
+    private readonly bool[] buttons = new bool[3], buttonsDown = new bool[3], buttonsUp = new bool[3];
+    private readonly System.Text.StringBuilder typed = new();
+    private string typedThisFrame = "";
+
+    // ---- fed by the host ----------------------------------------------------------------
+
+    /// <summary>A finger touched down (finger 0 is the left mouse button on the desktop).</summary>
+    public void FingerDown(int id, Vector2 position)
+    {
+        if (fingers.TryGetValue(id, out var f) && !f.Released) { f.Position = position; return; }
+        fingers[id] = new Finger { Position = position, Reported = position, Fresh = true };
+    }
+
+    public void FingerMove(int id, Vector2 position)
+    {
+        if (fingers.TryGetValue(id, out var f) && !f.Released) f.Position = position;
+    }
+
+    public void FingerUp(int id, bool canceled = false)
+    {
+        if (fingers.TryGetValue(id, out var f)) { f.Released = true; f.Canceled = canceled; }
+    }
+
+    public bool IsFingerDown(int id) => fingers.TryGetValue(id, out var f) && !f.Released;
+
+    public void SetKey(Key key, bool isDown)
+    {
+        if (isDown) { if (held.Add(key)) down.Add(key); }
+        else if (held.Remove(key)) up.Add(key);
+    }
+
+    public void SetMouseButton(MouseButton b, bool isDown)
+    {
+        int i = (int)b;
+        if (isDown && !buttons[i]) buttonsDown[i] = true;
+        if (!isDown && buttons[i]) buttonsUp[i] = true;
+        buttons[i] = isDown;
+    }
+
+    /// <summary>The pointer's position in window pixels, y up.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Relative mouse motion this frame in pixels (x right, y up), for captured mouse look.</summary>
+    public Vector2 MouseDelta { get; set; }
+
+    /// <summary>Mouse look is captured (right button held): the pointer does not click UI meanwhile.</summary>
+    public bool MouseLookActive { get; set; }
+
+    public float ScrollDelta { get; set; }
+
+    /// <summary>Sticks of the first gamepad, each axis in −1..1 (y up).</summary>
+    public Vector2 GamepadLeftStick { get; set; }
+    public Vector2 GamepadRightStick { get; set; }
+
+    /// <summary>Buttons of the first gamepad by name ("South", "East", "West", "North", "Start", ...).</summary>
+    public HashSet<string> GamepadButtons { get; } = new();
+
+    /// <summary>Characters typed since the last frame (for text fields).</summary>
+    public void TypeText(string text) => typed.Append(text);
+
+    // ---- read by the game ---------------------------------------------------------------
+
+    public IReadOnlyList<Touch> Touches => touches;
+    public int TouchCount => touches.Count;
+    public Touch GetTouch(int index) => touches[index];
+
+    public bool GetKey(Key key) => held.Contains(key);
+    public bool GetKeyDown(Key key) => down.Contains(key);
+    public bool GetKeyUp(Key key) => up.Contains(key);
+    public bool AnyKey => held.Count > 0;
+
+    public bool GetMouseButton(MouseButton b) => buttons[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => buttonsDown[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => buttonsUp[(int)b];
+
+    /// <summary>Text typed this frame.</summary>
+    public string TypedText => typedThisFrame;
+
+    // ---- frame edges (called by the engine) -----------------------------------------------
+
+    /// <summary>Builds this frame's touch list from the finger states.</summary>
+    internal void BeginFrame()
+    {
+        touches.Clear();
+        foreach (var (id, f) in fingers)
+        {
+            TouchPhase phase;
+            if (f.Fresh) phase = TouchPhase.Began;
+            else if (f.Released) phase = f.Canceled ? TouchPhase.Canceled : TouchPhase.Ended;
+            else phase = f.Position != f.Reported ? TouchPhase.Moved : TouchPhase.Stationary;
+            var delta = f.Fresh ? Vector2.Zero : f.Position - f.Reported;
+            touches.Add(new Touch(id, f.Position, delta, phase));
+            f.Reported = f.Position;
+        }
+        typedThisFrame = typed.Length == 0 ? "" : typed.ToString();
+        typed.Clear();
+    }
+
+    internal void EndFrame()
+    {
+        down.Clear();
+        up.Clear();
+        Array.Clear(buttonsDown);
+        Array.Clear(buttonsUp);
+        MouseDelta = Vector2.Zero;
+        ScrollDelta = 0;
+        // a finger that began and was lifted before the frame saw it ends in the next frame
+        List<int>? gone = null;
+        foreach (var (id, f) in fingers)
+        {
+            if (f.Fresh) { f.Fresh = false; continue; }
+            if (f.Released) (gone ??= new()).Add(id);
+        }
+        if (gone is not null) foreach (int id in gone) fingers.Remove(id);
+    }
+}
+
+/// <summary>The current engine's input, for game code.</summary>
+public static class Input
+{
+    private static InputState S => Engine.Current.Input;
+    public static int TouchCount => S.TouchCount;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+    public static IReadOnlyList<Touch> Touches => S.Touches;
+    public static bool GetKey(Key key) => S.GetKey(key);
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+    public static Vector2 PointerPosition => S.PointerPosition;
+}
