@@ -7,4 +7,7 @@ public sealed class AudioMixer
     public int SampleRate { get; }
     public AudioMixer(Engine engine, int sampleRate) { this.engine = engine; SampleRate = sampleRate; }
     internal void EndFrame() { }
+
+    /// <summary>Fills <paramref name="interleavedStereo"/> (left, right, left, ...) with the next samples of the mix, −1..1.</summary>
+    public void Mix(Span<float> interleavedStereo) => interleavedStereo.Clear();
 }
