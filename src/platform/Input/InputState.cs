@@ -30,11 +30,12 @@ public sealed class InputState
 {
     private sealed class Finger
     {
+        public int Id;
         public Vector2 Position, Reported;
         public bool Fresh, Released, Canceled;
     }
 
-    private readonly SortedDictionary<int, Finger> fingers = new();
+    private readonly List<Finger> fingers = new(); // kept sorted by id; a handful at most
     private readonly List<Touch> touches = new();
     private readonly HashSet<Key> held = new(), down = new(), up = new();
     private readonly bool[] buttons = new bool[3], buttonsDown = new bool[3], buttonsUp = new bool[3];
@@ -46,21 +47,33 @@ public sealed class InputState
     /// <summary>A finger touched down (finger 0 is the left mouse button on the desktop).</summary>
     public void FingerDown(int id, Vector2 position)
     {
-        if (fingers.TryGetValue(id, out var f) && !f.Released) { f.Position = position; return; }
-        fingers[id] = new Finger { Position = position, Reported = position, Fresh = true };
+        var f = Find(id);
+        if (f is not null && !f.Released) { f.Position = position; return; }
+        if (f is not null) fingers.Remove(f); // lifted and put down again before a frame saw it
+        int at = 0;
+        while (at < fingers.Count && fingers[at].Id < id) at++;
+        fingers.Insert(at, new Finger { Id = id, Position = position, Reported = position, Fresh = true });
     }
 
     public void FingerMove(int id, Vector2 position)
     {
-        if (fingers.TryGetValue(id, out var f) && !f.Released) f.Position = position;
+        var f = Find(id);
+        if (f is not null && !f.Released) f.Position = position;
     }
 
     public void FingerUp(int id, bool canceled = false)
     {
-        if (fingers.TryGetValue(id, out var f)) { f.Released = true; f.Canceled = canceled; }
+        var f = Find(id);
+        if (f is not null) { f.Released = true; f.Canceled = canceled; }
     }
 
-    public bool IsFingerDown(int id) => fingers.TryGetValue(id, out var f) && !f.Released;
+    public bool IsFingerDown(int id) => Find(id) is { Released: false };
+
+    private Finger? Find(int id)
+    {
+        for (int i = 0; i < fingers.Count; i++) if (fingers[i].Id == id) return fingers[i];
+        return null;
+    }
 
     public void SetKey(Key key, bool isDown)
     {
@@ -121,8 +134,10 @@ public sealed class InputState
     internal void BeginFrame()
     {
         touches.Clear();
-        foreach (var (id, f) in fingers)
+        for (int i = 0; i < fingers.Count; i++)
         {
+            var f = fingers[i];
+            int id = f.Id;
             TouchPhase phase;
             if (f.Fresh) phase = TouchPhase.Began;
             else if (f.Released) phase = f.Canceled ? TouchPhase.Canceled : TouchPhase.Ended;
@@ -144,13 +159,12 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         ScrollDelta = 0;
         // a finger that began and was lifted before the frame saw it ends in the next frame
-        List<int>? gone = null;
-        foreach (var (id, f) in fingers)
+        for (int i = fingers.Count - 1; i >= 0; i--)
         {
+            var f = fingers[i];
             if (f.Fresh) { f.Fresh = false; continue; }
-            if (f.Released) (gone ??= new()).Add(id);
+            if (f.Released) fingers.RemoveAt(i);
         }
-        if (gone is not null) foreach (int id in gone) fingers.Remove(id);
     }
 }
 
