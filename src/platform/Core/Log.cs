@@ -98,13 +98,7 @@ public sealed class EngineLog : IDisposable
     }
 
     /// <summary>The default log file: <c>$XDG_STATE_HOME/zezura/zezura.log</c>, else <c>~/.local/state/zezura/zezura.log</c>.</summary>
-    public static string DefaultFilePath()
-    {
-        var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        if (string.IsNullOrEmpty(state) || !System.IO.Path.IsPathRooted(state))
-            state = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-        return System.IO.Path.Combine(state, "zezura", "zezura.log");
-    }
+    public static string DefaultFilePath() => System.IO.Path.Combine(AppPaths.StateDirectory(), "zezura.log");
 }
 
 /// <summary>The current engine's log, for game code.</summary>

@@ -234,6 +234,13 @@ public sealed class Scheduler
     {
         s.Alive = false;
         s.Object.sequenceCount--;
+        // run the routines' finally blocks (a request in flight is released, say), innermost first
+        for (int i = s.Stack.Count - 1; i >= 0; i--)
+        {
+            if (s.Stack[i] is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { engine.Log.Exception(e, s.Owner); }
+        }
         s.Stack.Clear();
         s.Condition = null;
         s.Async = null;

@@ -206,4 +206,33 @@ public class SchedulerTests
         e.Run(0.6f);
         Assert.Single(t.Events, x => x.What == "ui");
     }
+
+    [Fact]
+    public void A_stopped_sequence_runs_its_finally_blocks_and_one_that_stops_itself_is_safe()
+    {
+        var (e, t) = Make();
+        using var _ = e;
+        IEnumerator Guarded()
+        {
+            try { yield return Wait.Seconds(10f); }
+            finally { t.Mark("released"); }
+        }
+        IEnumerator Outer()
+        {
+            yield return Guarded();
+        }
+        IEnumerator SelfStopping()
+        {
+            yield return null;
+            t.GameObject.SetActive(false); // stops this very sequence from inside
+            t.Mark("after self-stop");
+            yield return null;
+            t.Mark("never");
+        }
+        t.StartSequence(Outer());
+        t.StartSequence(SelfStopping());
+        e.Run(0.5f);
+        Assert.Equal(new[] { "released", "after self-stop" }, t.Events.Select(x => x.What));
+        Assert.Equal(0, e.Scheduler.RunningSequenceCount);
+    }
 }
