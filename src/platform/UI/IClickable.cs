@@ -1,0 +1,3 @@
+namespace Zezura.Platform.UI;
+
+public interface IClickable { void Click(); }

@@ -1,0 +1,257 @@
+using System.Numerics;
+
+namespace Zezura.Platform.UI;
+
+/// <summary>
+/// A one-line text entry. A press focuses it; while focused it takes the typed text, edits with
+/// Backspace, Delete, Left, Right, Home and End (held keys repeat), submits with Enter and lets
+/// go with Escape or a press elsewhere. The caret blinks on unscaled time.
+/// </summary>
+public sealed class InputField : Selectable, IPointerDownHandler
+{
+    private string text = "";
+    private int caret;
+    private float blinkStart;
+    private Key repeatKey;
+    private float repeatAt;
+
+    private const float RepeatDelay = 0.45f, RepeatInterval = 0.035f, BlinkPeriod = 1.06f;
+
+    /// <summary>Shows the entered text; its style (size, colour, alignment) is the field's.</summary>
+    public Text? TextComponent { get; set; }
+
+    /// <summary>Shown while the text is empty.</summary>
+    public Graphic? Placeholder { get; set; }
+
+    /// <summary>Most characters the field takes; 0 = no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    public Color? CaretColor { get; set; }
+    public float CaretWidth { get; set; } = 3;
+
+    public UiEvent<string> OnValueChanged { get; } = new();
+
+    /// <summary>Enter was pressed while focused.</summary>
+    public UiEvent<string> OnSubmit { get; } = new();
+
+    /// <summary>The field lost the focus (Enter, Escape, a press elsewhere).</summary>
+    public UiEvent<string> OnEndEdit { get; } = new();
+
+    public bool IsFocused => UI.Focused == this;
+
+    public int CaretPosition
+    {
+        get => caret;
+        set => caret = Math.Clamp(value, 0, text.Length);
+    }
+
+    /// <summary>The entered text; setting it (cut to the limit) calls <see cref="OnValueChanged"/> when it changes.</summary>
+    public string Text
+    {
+        get => text;
+        set
+        {
+            string v = Limit(value ?? "");
+            if (v == text) return;
+            SetTextWithoutNotify(v);
+            OnValueChanged.Invoke(text);
+        }
+    }
+
+    public void SetTextWithoutNotify(string value)
+    {
+        text = Limit(value ?? "");
+        caret = Math.Min(caret, text.Length);
+        Refresh();
+    }
+
+    /// <summary>Takes the focus (as a press on it does).</summary>
+    public void ActivateInputField()
+    {
+        if (!IsInteractable()) return;
+        UI.SetFocus(this);
+    }
+
+    public void DeactivateInputField()
+    {
+        if (IsFocused) UI.SetFocus(null);
+    }
+
+    private string Limit(string v) => CharacterLimit > 0 && v.Length > CharacterLimit ? v[..CharacterLimit] : v;
+
+    private void Refresh()
+    {
+        if (TextComponent is not null)
+        {
+            TextComponent.Value = text;
+            TextComponent.Wrap = false;
+        }
+        if (Placeholder is not null) Placeholder.Enabled = text.Length == 0;
+    }
+
+    protected override void Awake() => Refresh();
+
+    internal override bool ClipsChildren => true;
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData e)
+    {
+        if (!IsInteractable()) return;
+        UI.SetFocus(this);
+        caret = CaretFromScreen(e.Position);
+        blinkStart = UI.UnscaledTime;
+    }
+
+    internal void OnFocusChanged(bool focused)
+    {
+        blinkStart = UI.UnscaledTime;
+        repeatKey = Key.None;
+        if (focused) caret = text.Length;
+        else OnEndEdit.Invoke(text);
+    }
+
+    /// <summary>Typing and editing keys of this frame (the event system calls it while focused).</summary>
+    internal void ProcessKeyboard(InputState input, float now)
+    {
+        if (!IsInteractable()) { UI.SetFocus(null); return; }
+        var typed = input.TypedText;
+        if (typed.Length > 0)
+        {
+            string before = text;
+            for (int i = 0; i < typed.Length; i++)
+            {
+                char c = typed[i];
+                if (c < ' ' || c == '\u007f') continue;
+                if (CharacterLimit > 0 && text.Length >= CharacterLimit) break;
+                text = text.Insert(caret, c.ToString());
+                caret++;
+            }
+            if (!ReferenceEquals(before, text)) Changed(now);
+        }
+
+        if (input.GetKeyDown(Key.Enter))
+        {
+            OnSubmit.Invoke(text);
+            UI.SetFocus(null);
+            return;
+        }
+        if (input.GetKeyDown(Key.Escape))
+        {
+            UI.SetFocus(null);
+            return;
+        }
+
+        Key[] editing = EditingKeys;
+        for (int i = 0; i < editing.Length; i++)
+        {
+            var k = editing[i];
+            if (input.GetKeyDown(k))
+            {
+                Edit(k, now);
+                repeatKey = k;
+                repeatAt = now + RepeatDelay;
+            }
+        }
+        if (repeatKey != Key.None)
+        {
+            if (!input.GetKey(repeatKey)) repeatKey = Key.None;
+            else if (now >= repeatAt)
+            {
+                Edit(repeatKey, now);
+                repeatAt += RepeatInterval;
+                if (repeatAt < now) repeatAt = now + RepeatInterval;
+            }
+        }
+    }
+
+    private static readonly Key[] EditingKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Home, Key.End };
+
+    private void Edit(Key k, float now)
+    {
+        switch (k)
+        {
+            case Key.Backspace when caret > 0:
+                text = text.Remove(caret - 1, 1);
+                caret--;
+                Changed(now);
+                break;
+            case Key.Delete when caret < text.Length:
+                text = text.Remove(caret, 1);
+                Changed(now);
+                break;
+            case Key.Left: caret = Math.Max(0, caret - 1); blinkStart = now; break;
+            case Key.Right: caret = Math.Min(text.Length, caret + 1); blinkStart = now; break;
+            case Key.Home: caret = 0; blinkStart = now; break;
+            case Key.End: caret = text.Length; blinkStart = now; break;
+        }
+    }
+
+    private void Changed(float now)
+    {
+        blinkStart = now;
+        Refresh();
+        OnValueChanged.Invoke(text);
+    }
+
+    private int CaretFromScreen(Vector2 screen)
+    {
+        var t = TextComponent;
+        if (t is null || !t.RectTransform.ScreenToLocal(screen, out var p)) return text.Length;
+        var m = UI.TextMeasurer;
+        var r = t.RectTransform.localRect;
+        float x = p.X - TextStartX(t, r, m) + t.scrollX;
+        float pen = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            float a = m.Advance(text[i], t.Bold) * t.FontSize;
+            if (x < pen + a * 0.5f) return i;
+            pen += a;
+        }
+        return text.Length;
+    }
+
+    private float TextStartX(Text t, UiRect r, ITextMeasurer m)
+    {
+        float w = TextLayout.Measure(m, text, 0, text.Length, t.FontSize, t.Bold);
+        // a text longer than the field starts at its left edge and scrolls
+        return w > r.Width ? r.X : r.X + (r.Width - w) * UiAnchorMath.Horizontal(t.Alignment);
+    }
+
+    internal override void Emit(UiDrawBuilder b)
+    {
+        // keep the caret in view: scroll the text left when it runs past the field
+        var t = TextComponent;
+        if (t is null) return;
+        var r = t.RectTransform.localRect;
+        var m = b.Measurer;
+        float caretX = TextLayout.Measure(m, text, 0, caret, t.FontSize, t.Bold);
+        float total = TextLayout.Measure(m, text, 0, text.Length, t.FontSize, t.Bold);
+        float scroll = t.scrollX;
+        if (total <= r.Width) scroll = 0;
+        else
+        {
+            if (caretX - scroll > r.Width - CaretWidth) scroll = caretX - r.Width + CaretWidth;
+            if (caretX - scroll < 0) scroll = caretX;
+            scroll = MathX.Clamp(scroll, 0, total - r.Width + CaretWidth);
+        }
+        t.scrollX = scroll;
+        t.forceLeft = total > r.Width;
+    }
+
+    internal override void EmitAfterChildren(UiDrawBuilder b)
+    {
+        base.EmitAfterChildren(b);
+        var t = TextComponent;
+        if (t is null || !IsFocused || !t.RectTransform.IsShownOnScreen) return;
+        float phase = (b.UnscaledTime - blinkStart) % BlinkPeriod;
+        if (phase > BlinkPeriod * 0.5f) return;
+        var trt = t.RectTransform;
+        var r = trt.localRect;
+        var m = b.Measurer;
+        float x = TextStartX(t, r, m) + TextLayout.Measure(m, text, 0, caret, t.FontSize, t.Bold) - t.scrollX;
+        float h = t.FontSize * 1.15f;
+        float v = UiAnchorMath.Vertical(t.Alignment);
+        float y = r.Y + (r.Height - h) * v;
+        var col = t.Final(CaretColor ?? t.Color);
+        b.Rect(trt, new UiRect(x - CaretWidth * 0.5f, y, CaretWidth, h), col, CaretWidth * 0.5f);
+    }
+}
