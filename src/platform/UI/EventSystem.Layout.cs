@@ -12,6 +12,9 @@ public sealed partial class EventSystem
 
     private readonly List<RaycastEntry> raycastList = new(256);
     private int pass, stampCounter, drawOrder;
+
+    /// <summary>Number of the last layout pass; elements laid out in it carry the same number.</summary>
+    internal int CurrentPass => pass;
     private bool emitting;
 
     private static readonly Comparison<Canvas> canvasOrder = static (a, b) =>
@@ -46,7 +49,6 @@ public sealed partial class EventSystem
             if (parent is not null && parent.GameObject.GetComponentInParent<Canvas>() is not null) continue; // drawn by the outer canvas
             var rt = canvas.RectTransform;
             if (canvas.Resolve(w, h)) rt.stamp = ++stampCounter;
-            canvas.lastPass = pass;
             rt.pass = pass;
             rt.alpha = 1;
             rt.interactable = true;

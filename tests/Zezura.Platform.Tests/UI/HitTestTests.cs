@@ -41,9 +41,10 @@ public class HitTestTests
         log.Watch(hud); log.Watch(onFront); log.Watch(onBack);
         ui.Step();
         ui.Tap(ui.CenterOf(hud));
-        front.GameObject.SetActive(false);
+        front.Enabled = false; // a switched-off canvas shows nothing, though its objects stay active
         ui.Step();
         ui.Tap(ui.CenterOf(hud));
+        Assert.False(ui.Engine.UI.ClickByName("OnFront"));
         Assert.Equal(new[] { "OnFront", "Hud" }, log.Clicks);
     }
 
