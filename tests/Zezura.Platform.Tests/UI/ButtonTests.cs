@@ -34,6 +34,22 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_press_at_the_very_edge_clicks_although_the_pressed_button_is_drawn_smaller()
+    {
+        using var ui = new UiKit();
+        var log = new ClickCounter();
+        var b = ui.Square("B", UiAnchor.Center, Vector2.Zero, 200);
+        log.Watch(b);
+        var edge = ui.CenterOf(b) + new Vector2(99, 99);
+        ui.Down(edge);
+        ui.Step(10); // long enough for the press to sink it
+        var drawn = ui.Engine.UI.BuildDrawList().Commands[0];
+        Assert.True(drawn.Size.X < 195, $"drawn {drawn.Size.X} wide");
+        ui.Up();
+        Assert.Equal(new[] { "B" }, log.Clicks);
+    }
+
+    [Fact]
     public void A_non_interactable_button_takes_no_clicks_shortcuts_or_automation_and_blocks_what_is_below()
     {
         using var ui = new UiKit();
