@@ -23,8 +23,8 @@ public enum CanvasScaleMode
 public sealed class Canvas : UIBehaviour
 {
     private int sortOrder;
-    internal int lastPass = -1;
     internal int registrationOrder;
+    internal EventSystem? system;
     internal float lastScale = -1, lastWidth = -1, lastHeight = -1;
 
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);

@@ -12,6 +12,9 @@ public sealed partial class EventSystem
 
     private readonly List<RaycastEntry> raycastList = new(256);
     private int pass, stampCounter, drawOrder;
+
+    /// <summary>Number of the last layout pass; elements laid out in it carry the same number.</summary>
+    internal int CurrentPass => pass;
     private bool emitting;
 
     private static readonly Comparison<Canvas> canvasOrder = static (a, b) =>
@@ -31,7 +34,12 @@ public sealed partial class EventSystem
         drawOrder = 0;
         emitting = emit;
         raycastList.Clear();
-        if (emit) drawList.Clear();
+        if (emit)
+        {
+            drawList.Clear();
+            builder.Visual = Matrix3x2.Identity;
+            builder.HasVisual = false;
+        }
         if (canvasOrderDirty)
         {
             canvases.Sort(canvasOrder);
@@ -46,7 +54,6 @@ public sealed partial class EventSystem
             if (parent is not null && parent.GameObject.GetComponentInParent<Canvas>() is not null) continue; // drawn by the outer canvas
             var rt = canvas.RectTransform;
             if (canvas.Resolve(w, h)) rt.stamp = ++stampCounter;
-            canvas.lastPass = pass;
             rt.pass = pass;
             rt.alpha = 1;
             rt.interactable = true;
@@ -95,9 +102,25 @@ public sealed partial class EventSystem
             break;
         }
 
-        if (emitting) for (int i = 0; i < parts.Count; i++) parts[i].Emit(builder);
+        if (!emitting)
+        {
+            VisitChildren(rt.Transform, rt, canvas, childClipped, childClip);
+            return;
+        }
+        // a pressed control sinks about its centre as drawn; its rectangle for hits stays put
+        var savedVisual = builder.Visual;
+        bool savedHas = builder.HasVisual;
+        if (rt.visualScale != 1)
+        {
+            var c = Vector2.Transform(rt.localRect.Center, builder.MatrixOf(rt));
+            builder.Visual = (savedHas ? savedVisual : Matrix3x2.Identity) * Matrix3x2.CreateScale(rt.visualScale, c);
+            builder.HasVisual = true;
+        }
+        for (int i = 0; i < parts.Count; i++) parts[i].Emit(builder);
         VisitChildren(rt.Transform, rt, canvas, childClipped, childClip);
-        if (emitting) for (int i = 0; i < parts.Count; i++) parts[i].EmitAfterChildren(builder);
+        for (int i = 0; i < parts.Count; i++) parts[i].EmitAfterChildren(builder);
+        builder.Visual = savedVisual;
+        builder.HasVisual = savedHas;
     }
 
     private void VisitChildren(Transform t, RectTransform parent, Canvas canvas, bool clipped, UiRect clip)
@@ -159,13 +182,6 @@ public sealed partial class EventSystem
         var m = Matrix3x2.CreateScale(ls.X, ls.Y);
         if (angle != 0) m *= Matrix3x2.CreateRotation(angle);
         m *= Matrix3x2.CreateTranslation(pivotPoint + new Vector2(lp.X, lp.Y));
-        float vs = rt.visualScale;
-        if (vs != 1)
-        {
-            // a pressed control sinks about its centre, not its pivot
-            var c = rt.localRect.Center;
-            m = Matrix3x2.CreateTranslation(-c) * Matrix3x2.CreateScale(vs) * Matrix3x2.CreateTranslation(c) * m;
-        }
         rt.toScreen = m * parent.toScreen;
         float det = rt.toScreen.GetDeterminant();
         rt.degenerate = !(MathF.Abs(det) > 1e-10f) || !Matrix3x2.Invert(rt.toScreen, out rt.fromScreen);

@@ -70,6 +70,7 @@ public sealed partial class EventSystem
     {
         if (canvases.Contains(c)) return;
         c.registrationOrder = registrations++;
+        c.system = this;
         canvases.Add(c);
         canvasOrderDirty = true;
     }

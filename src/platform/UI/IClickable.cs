@@ -1,3 +1,1 @@
-namespace Zezura.Platform.UI;
-
-public interface IClickable { void Click(); }
+namespace Zezura.Platform.UI; public interface IClickable { void Click(); }

@@ -80,7 +80,7 @@ public class Image : Graphic
 
         if (FillMethod == FillMethod.Radial && fill < 1)
         {
-            UiDrawBuilder.Project(rt, r, out var center, out var size, out float rot, out _);
+            b.Project(rt, r, out var center, out var size, out float rot, out _);
             ref var pie = ref b.Add(rt);
             pie.Kind = UiDrawKind.Pie;
             pie.Position = center;
@@ -106,7 +106,7 @@ public class Image : Graphic
         if (Texture is not null)
         {
             if (PreserveAspect) r = FitAspect(r, Texture.Width / (float)Texture.Height);
-            UiDrawBuilder.Project(rt, r, out var center, out var size, out float rot, out _);
+            b.Project(rt, r, out var center, out var size, out float rot, out _);
             ref var c = ref b.Add(rt);
             c.Kind = UiDrawKind.Texture;
             c.Position = center;
@@ -120,7 +120,7 @@ public class Image : Graphic
 
         var col = Final(Color);
         if (col.A <= 0 && Gradient == GradientDirection.None) return;
-        UiDrawBuilder.Project(rt, r, out var ctr, out var sz, out float angle, out float scale);
+        b.Project(rt, r, out var ctr, out var sz, out float angle, out float scale);
         ref var cmd = ref b.Add(rt);
         cmd.Kind = UiDrawKind.Rect;
         cmd.Position = ctr;
@@ -161,7 +161,7 @@ public sealed class RawImage : Graphic
         var rt = RectTransform;
         var r = rt.localRect;
         if (r.Width <= 0 || r.Height <= 0) return;
-        UiDrawBuilder.Project(rt, r, out var center, out var size, out float rot, out _);
+        b.Project(rt, r, out var center, out var size, out float rot, out _);
         var col = Final(Color);
         if (col.A <= 0) return;
         ref var c = ref b.Add(rt);

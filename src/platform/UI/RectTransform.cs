@@ -88,7 +88,8 @@ public sealed class RectTransform : Component
     /// Laid out in the last pass with a size on screen: active, under an active canvas, and not
     /// scaled to nothing (itself or a parent).
     /// </summary>
-    public bool IsShownOnScreen => pass >= 0 && canvas is not null && pass == canvas.lastPass && !degenerate && GameObject.ActiveInHierarchy;
+    public bool IsShownOnScreen =>
+        pass >= 0 && canvas?.system is { } es && pass == es.CurrentPass && !degenerate && GameObject.ActiveInHierarchy;
 
     /// <summary>Product of the canvas groups' alpha above and on this object.</summary>
     public float GroupAlpha => alpha;

@@ -87,9 +87,7 @@ public abstract class Selectable : UIBehaviour
         if (s != currentScale)
         {
             currentScale = s;
-            var rt = RectTransform;
-            rt.visualScale = s;
-            rt.dirty = true;
+            RectTransform.visualScale = s;
         }
     }
 
@@ -139,12 +137,12 @@ public abstract class Selectable : UIBehaviour
         b.Rect(rt, box.Inflate(1.5f), new Color(1, 1, 1, 0.75f * a), h * 0.3f + 1.5f);
         b.Rect(rt, box, new Color(0.09f, 0.09f, 0.11f, 0.95f * a), h * 0.3f);
 
-        var mtx = rt.toScreen;
+        var mtx = b.MatrixOf(rt);
         float scale = new Vector2(mtx.M11, mtx.M12).Length();
         ref var c2 = ref b.Add(rt);
         c2.Kind = UiDrawKind.Text;
         // the em box's top-left corner, turned with the object
-        c2.Position = rt.LocalToScreen(new Vector2(box.X + (box.Width - textW) * 0.5f, box.Y + (box.Height + fs) * 0.5f));
+        c2.Position = Vector2.Transform(new Vector2(box.X + (box.Width - textW) * 0.5f, box.Y + (box.Height + fs) * 0.5f), mtx);
         c2.Size = new Vector2(textW * scale, fs * scale);
         c2.Rotation = MathF.Atan2(mtx.M12, mtx.M11);
         c2.Color = new Color(1, 1, 1, a);

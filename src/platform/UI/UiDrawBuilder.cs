@@ -14,13 +14,20 @@ internal sealed class UiDrawBuilder
         List = list;
     }
 
+    /// <summary>Extra draw-only transform of the branch being drawn (a pressed button sinks; hit tests ignore it).</summary>
+    public Matrix3x2 Visual = Matrix3x2.Identity;
+    public bool HasVisual;
+
     public ITextMeasurer Measurer => System.TextMeasurer;
+
+    /// <summary>Where <paramref name="rt"/>'s own space lands on screen as drawn.</summary>
+    public Matrix3x2 MatrixOf(RectTransform rt) => HasVisual ? rt.toScreen * Visual : rt.toScreen;
     public float UnscaledTime => System.UnscaledTime;
 
     /// <summary>Centre, size, turn and pixel scale of a rectangle given in <paramref name="rt"/>'s own space.</summary>
-    public static void Project(RectTransform rt, UiRect local, out Vector2 center, out Vector2 size, out float rotation, out float scale)
+    public void Project(RectTransform rt, UiRect local, out Vector2 center, out Vector2 size, out float rotation, out float scale)
     {
-        var m = rt.toScreen;
+        var m = MatrixOf(rt);
         center = Vector2.Transform(local.Center, m);
         float sx = new Vector2(m.M11, m.M12).Length();
         float sy = new Vector2(m.M21, m.M22).Length();
@@ -60,7 +67,7 @@ internal sealed class UiDrawBuilder
     {
         var lines = t.layout.Lines;
         if (lines.Count == 0 || color.A <= 0) return;
-        var m = rt.toScreen;
+        var m = MatrixOf(rt);
         float scale = new Vector2(m.M11, m.M12).Length();
         float rot = MathF.Atan2(m.M12, m.M11);
         float size = t.layout.FontSize;
