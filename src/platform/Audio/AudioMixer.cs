@@ -27,7 +27,7 @@ public sealed class AudioMixer
     private readonly List<AudioSource> sources = new();
     private readonly List<AudioListener> listeners = new();
     private readonly float[] accL = new float[BlockFrames], accR = new float[BlockFrames];
-    private readonly float[] tmpL = new float[BlockFrames], tmpR = new float[BlockFrames];
+    private readonly float[] tmpL = new float[BlockFrames];
     private readonly float release;
     private float limiterGain = 1f;
     private double frameDebt;
@@ -274,41 +274,62 @@ public sealed class AudioMixer
             return;
         }
 
-        int made = Resample(ref v, loop, step, n, !mono && !downmix);
-        if (mono || downmix) MixKernels.Mono(tmpL.AsSpan(0, made), accL.AsSpan(0, made), accR.AsSpan(0, made), l0, r0, dl, dr);
-        else MixKernels.Stereo(tmpL.AsSpan(0, made), tmpR.AsSpan(0, made), accL.AsSpan(0, made), accR.AsSpan(0, made), l0, r0, dl, dr);
+        Resample(ref v, loop, step, n, mono ? 0 : downmix ? 2 : 1, l0, r0, dl, dr);
     }
 
-    /// <summary>Reads <paramref name="n"/> frames at a rate of <paramref name="step"/> clip frames per output frame into the scratch buffers (linear interpolation).</summary>
-    private int Resample(ref Voice v, bool loop, double step, int n, bool stereo)
+    /// <summary>
+    /// Reads <paramref name="n"/> frames at <paramref name="step"/> clip frames per output frame
+    /// (linear interpolation) straight into the sums. Runs between the clip's ends go through a
+    /// tight fixed-point kernel; only the frames that straddle the end or the loop point are done one by one.
+    /// </summary>
+    /// <param name="mode">0 mono, 1 stereo, 2 stereo clip heard as mono.</param>
+    private void Resample(ref Voice v, bool loop, double step, int n, int mode, float l0, float r0, float dl, float dr)
     {
         var clip = v.Clip!;
         var L = clip.left;
         var R = clip.right;
         int fc = clip.FrameCount;
         double pos = v.Position;
-        bool average = !stereo && clip.Channels == 2;
-        int i = 0;
-        for (; i < n; i++)
+        // the step in whole 1/65536ths of a frame, so the vector and scalar kernels agree exactly
+        long inc = (long)Math.Max(1, Math.Round(step * 65536.0)) << 16;
+        int done = 0;
+        while (done < n)
         {
             if (pos >= fc)
             {
                 if (!loop) break;
                 pos -= fc * Math.Floor(pos / fc);
             }
-            int i0 = (int)pos;
-            int i1 = i0 + 1;
-            if (i1 >= fc) i1 = loop ? 0 : i0;
+            float gl = l0 + dl * done, gr = r0 + dr * done;
+            // frames whose right-hand neighbour is still inside the clip, counted in fixed point
+            // so the kernel can never read past the end
+            long fixedPos = (long)(pos * 4294967296.0);
+            long room = ((long)(fc - 1) << 32) - fixedPos;
+            int run = room > 0 ? (int)Math.Min(n - done, (room + inc - 1) / inc) : 0;
+            if (run > 0)
+            {
+                var dstL = accL.AsSpan(done, run);
+                var dstR = accR.AsSpan(done, run);
+                if (mode == 1) MixKernels.ResampleStereo(L, R, fixedPos, inc, dstL, dstR, gl, gr, dl, dr);
+                else MixKernels.ResampleMono(L, mode == 2 ? R : null, fixedPos, inc, dstL, dstR, gl, gr, dl, dr);
+                pos = (fixedPos + run * inc) / 4294967296.0;
+                done += run;
+                continue;
+            }
+            // the last frame before the end: its neighbour is the loop's first frame, or itself
+            int i0 = Math.Min((int)pos, fc - 1);
+            int i1 = i0 + 1 < fc ? i0 + 1 : loop ? 0 : i0;
             float f = (float)(pos - i0);
             float a = L[i0] + (L[i1] - L[i0]) * f;
-            if (stereo) tmpR[i] = R[i0] + (R[i1] - R[i0]) * f;
-            else if (average) a = 0.5f * (a + R[i0] + (R[i1] - R[i0]) * f);
-            tmpL[i] = a;
+            float b = mode == 0 ? a : R[i0] + (R[i1] - R[i0]) * f;
+            if (mode == 2) a = b = 0.5f * (a + b);
+            accL[done] += a * gl;
+            accR[done] += b * gr;
             pos += step;
+            done++;
         }
         v.Position = pos;
         if (!loop && pos >= fc) v.Active = false;
-        return i;
     }
 
     private void Skip(ref Voice v, bool loop, float pitch, int n)

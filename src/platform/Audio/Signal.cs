@@ -98,15 +98,26 @@ public sealed partial class Signal
         return this;
     }
 
+    /// <summary>Passes every sample through <paramref name="curve"/> (a waveshaper: abs, clip, fold).</summary>
+    public Signal Shape(Func<float, float> curve)
+    {
+        ForEachChannel(c => { for (int i = 0; i < c.Length; i++) c[i] = curve(c[i]); });
+        return this;
+    }
+
     // ---- envelopes -------------------------------------------------------------------------
 
     /// <summary>Multiplies by <paramref name="gainAt"/> (seconds → gain).</summary>
     public Signal Envelope(Func<float, float> gainAt)
     {
-        var g = new float[left.Length];
         float inv = 1f / SampleRate;
-        for (int i = 0; i < g.Length; i++) g[i] = gainAt(i * inv);
-        ForEachChannel(c => { for (int i = 0; i < c.Length; i++) c[i] *= g[i]; });
+        var r = right;
+        for (int i = 0; i < left.Length; i++)
+        {
+            float g = gainAt(i * inv);
+            left[i] *= g;
+            if (r is not null) r[i] *= g;
+        }
         return this;
     }
 
@@ -151,8 +162,21 @@ public sealed partial class Signal
     }
 
     /// <summary>Amplitude wobble: gain swings between 1 − depth and 1 at <paramref name="hz"/>.</summary>
-    public Signal Tremolo(float hz, float depth, float phase = 0f) =>
-        Envelope(t => 1f - depth * 0.5f * (1f - MathF.Cos(2 * MathF.PI * (hz * t + phase))));
+    public Signal Tremolo(float hz, float depth, float phase = 0f)
+    {
+        double p = phase - Math.Floor(phase) + 0.25; // start at the top of the swing (a cosine)
+        double dp = hz / (double)SampleRate;
+        var r = right;
+        for (int i = 0; i < left.Length; i++)
+        {
+            p -= Math.Floor(p);
+            float g = 1f - depth * 0.5f * (1f - Synth.FastSin((float)p));
+            left[i] *= g;
+            if (r is not null) r[i] *= g;
+            p += dp;
+        }
+        return this;
+    }
 
     // ---- combining ---------------------------------------------------------------------------
 
@@ -212,6 +236,16 @@ public sealed partial class Signal
         if (n == left.Length) return this;
         Resize(n);
         return FadeOut(MathF.Min(0.005f, seconds));
+    }
+
+    /// <summary>Keeps the part from <paramref name="from"/> to <paramref name="to"/> seconds, as is (no fades).</summary>
+    public Signal Slice(float from, float to)
+    {
+        int a = Math.Clamp(Frame(from), 0, left.Length);
+        int b = Math.Clamp(Frame(to), a, left.Length);
+        left = left[a..b];
+        if (right is not null) right = right[a..b];
+        return this;
     }
 
     public Signal Reverse()

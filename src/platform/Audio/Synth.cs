@@ -109,28 +109,42 @@ public sealed class Synth
     {
         int n = Frames(seconds);
         var buf = new float[n];
-        float inv = 1f / SampleRate;
-        double phase = 0;
+        double inv = 1.0 / SampleRate;
         bool expo = exponential && f0 > 0 && f1 > 0;
-        float ratio = expo ? MathF.Log(f1 / f0) : 0;
+        int span = Math.Max(1, n - 1);
+        // glides move the frequency by a fixed factor (or amount) per sample, no exp per sample
+        double mul = expo ? Math.Exp(Math.Log(f1 / (double)f0) / span) : 1.0;
+        double add = expo ? 0.0 : (f1 - f0) / (double)span;
+        double hz = f0;
+        double phase = 0;
         for (int i = 0; i < n; i++)
         {
-            float t = i * inv;
-            float u = n > 1 ? i / (float)(n - 1) : 0;
-            float hz = hzAt is not null ? hzAt(t) : expo ? f0 * MathF.Exp(ratio * u) : f0 + (f1 - f0) * u;
-            float dp = MathF.Max(0, hz) * inv;
+            double f = hzAt is not null ? hzAt((float)(i * inv)) : hz;
+            float dp = (float)(Math.Max(0.0, f) * inv);
             float p = (float)phase;
             buf[i] = wave switch
             {
-                Waveform.Sine => MathF.Sin(2 * MathF.PI * p),
+                Waveform.Sine => FastSin(p),
                 Waveform.Square => (p < 0.5f ? 1f : -1f) + PolyBlep(p, dp) - PolyBlep(Frac(p + 0.5f), dp),
                 Waveform.Saw => 2f * p - 1f - PolyBlep(p, dp),
                 _ => 1f - 4f * MathF.Abs(p - 0.5f),
             };
             phase += dp;
-            if (phase >= 1) phase -= Math.Floor(phase);
+            if (phase >= 1.0) phase -= Math.Floor(phase);
+            hz = expo ? hz * mul : hz + add;
         }
         return new Signal(SampleRate, buf);
+    }
+
+    /// <summary>sin(2π·<paramref name="cycles"/>) for 0 ≤ cycles &lt; 1, good to a few millionths: the synth calls it millions of times.</summary>
+    internal static float FastSin(float cycles)
+    {
+        float y = cycles - 0.5f;                 // −0.5..0.5, sin(2πp) = −sin(2πy)
+        if (y > 0.25f) y = 0.5f - y;             // fold into −0.25..0.25 (sin(π − x) = sin x)
+        else if (y < -0.25f) y = -0.5f - y;
+        float x = y * (2f * MathF.PI);
+        float x2 = x * x;
+        return -x * (1f + x2 * (-1f / 6f + x2 * (1f / 120f + x2 * (-1f / 5040f + x2 * (1f / 362880f)))));
     }
 
     private static float Frac(float x) => x - MathF.Floor(x);

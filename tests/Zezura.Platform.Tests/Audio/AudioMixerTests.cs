@@ -184,6 +184,48 @@ public class AudioMixerTests
         Assert.Null(e.Audio.ActiveListener);
     }
 
+    [Theory]
+    [InlineData(1.37f, false, 0f)]  // mono, vector window path
+    [InlineData(0.63f, true, 0f)]   // stereo into stereo
+    [InlineData(1.2f, true, 1f)]    // stereo clip heard in 3D: averaged to mono
+    [InlineData(3.1f, false, 0f)]   // big step: gathers
+    [InlineData(5.3f, true, 1f)]
+    public void Pitched_playback_matches_plain_linear_interpolation_across_the_loop_point(float pitch, bool stereoClip, float spatial)
+    {
+        using var e = TestEngine.Create();
+        e.Audio.AutoAdvance = false;
+        new GameObject("ears").AddComponent<AudioListener>();
+        var synth = new Synth(4, Rate);
+        // an odd length, so the loop point falls in the middle of the kernels' runs
+        var l = synth.Tone(Waveform.Sine, 0.0731f, 310f).Gain(0.4f).Left;
+        var r = synth.Tone(Waveform.Triangle, 0.0731f, 170f).Gain(0.4f).Left;
+        var clip = stereoClip ? new AudioClip("c", l, r, Rate) : new AudioClip("c", l, Rate);
+        var s = Source(clip, loop: true, spatial: spatial);
+        s.Pitch = pitch;
+        s.Play();
+        var outBuf = new float[2 * 12000];
+        e.Audio.Mix(outBuf);
+
+        double step = Math.Round(pitch * 65536.0) / 65536.0; // the mixer's step resolution
+        int fc = l.Length;
+        float At(float[] c, double pos)
+        {
+            pos %= fc;
+            int i0 = (int)pos;
+            int i1 = (i0 + 1) % fc;
+            float f = (float)(pos - i0);
+            return c[i0] + (c[i1] - c[i0]) * f;
+        }
+        for (int k = 0; k < 12000; k++)
+        {
+            double pos = k * step;
+            float el = At(l, pos), er = stereoClip ? At(r, pos) : el;
+            if (spatial > 0) el = er = 0.5f * (el + er);
+            Assert.True(MathF.Abs(outBuf[2 * k] - el) < 2e-4f && MathF.Abs(outBuf[2 * k + 1] - er) < 2e-4f,
+                $"frame {k}: got ({outBuf[2 * k]}, {outBuf[2 * k + 1]}), want ({el}, {er})");
+        }
+    }
+
     [Fact]
     public void The_limiter_keeps_a_loud_pile_up_inside_full_scale()
     {
