@@ -1,0 +1,71 @@
+using Zezura.Platform.UI;
+
+namespace Zezura.Game.Level;
+
+// The level's small pop-ups: settings (pauses the game), the sound and intro switches, hints.
+public sealed partial class GameMG
+{
+    public void SettingsBtnActn()
+    {
+        SettingsPop?.SetActive(true);
+        SettingsPop?.GetComponent<AnimationController>()?.SetBool("OpenPop", true);
+        Time.TimeScale = 0;
+    }
+
+    public void OkBtn_SettingsPop()
+    {
+        Time.TimeScale = 1;
+        SettingsPop?.GetComponent<AnimationController>()?.SetBool("OpenPop", false);
+        Invoke(nameof(DisActiveSettingsPop), 1f);
+    }
+
+    public void DisActiveSettingsPop() => SettingsPop?.SetActive(false);
+
+    public void ToggleSound()
+    {
+        isSoundOn = !isSoundOn;
+        Prefs.SetInt("SoundEnabled", isSoundOn ? 1 : 0);
+        Prefs.Save();
+        ApplySoundState();
+    }
+
+    public void ToggleIntro()
+    {
+        isIntroOn = !isIntroOn;
+        Prefs.SetInt("IntroEnabled", isIntroOn ? 1 : 0);
+        Prefs.Save();
+        ApplyIntroState();
+    }
+
+    public void ApplySoundState()
+    {
+        EngineOf.Audio.Paused = !isSoundOn;
+        music_Tick_Mark?.SetActive(isSoundOn);
+    }
+
+    public void ApplyIntroState() => intro_Tick_Mark?.SetActive(isIntroOn);
+
+    public void SoundBtnActn() { }
+    public void IntroBtnActn() { }
+    public void OkBtnActn() { }
+
+    public void CheckHintCount() => hint_Button?.GameObject.SetActive(Prefs.GetInt(hint_Count) < 5);
+
+    public void HintBtnActn() => WatchedHintAD();
+
+    public void WatchedHintAD()
+    {
+        int stage = Prefs.GetInt(hint_Count);
+        if (hint_Pop_Image is not null && stage >= 0 && stage < hint_Sprites.Count) hint_Pop_Image.Texture = hint_Sprites[stage];
+        if (hint_Button is not null) hint_Button.Interactable = false;
+        hint_Pop_Anim?.SetBool("OpenPop", true);
+        Invoke(nameof(SetHintBtnNormal), 1.1f);
+    }
+
+    public void SetHintBtnNormal()
+    {
+        if (hint_Button is not null) hint_Button.Interactable = true;
+    }
+
+    public void CloseHintPopBtnActn() => hint_Pop_Anim?.SetBool("OpenPop", false);
+}

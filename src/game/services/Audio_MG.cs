@@ -1,0 +1,54 @@
+namespace Zezura.Game.Services;
+
+/// <summary>The level's shared sound sources: chase music and the door, drawer and key sounds.</summary>
+public sealed class Audio_MG : Behaviour
+{
+    public static Audio_MG? instance;
+
+    public AudioSource? chaseMusic;
+    public AudioSource? door_Open_Close_Sound;
+    public AudioSource? door_Close_Sound;
+    public AudioSource? pick_Key_Sound;
+    public AudioSource? drop_Key_Sound;
+    public AudioSource? drawer_Open;
+
+    protected override void Awake() => instance = this;
+
+    public void StopAllSounds()
+    {
+        chaseMusic?.Stop();
+        door_Open_Close_Sound?.Stop();
+        door_Close_Sound?.Stop();
+        pick_Key_Sound?.Stop();
+        drop_Key_Sound?.Stop();
+        drawer_Open?.Stop();
+    }
+}
+
+/// <summary>The front end's click player: every button plays the next click of a list, in turn.</summary>
+public sealed class Sound_MG : Behaviour
+{
+    public static Sound_MG? sm;
+
+    public AudioClip[] buttonsounds = Array.Empty<AudioClip>();
+    public AudioSource? myAudioSource;
+    public AudioClip? notfoundsound;
+    public int soundno;
+
+    protected override void Start() => sm = this;
+
+    public void PlayButtonSound()
+    {
+        if (myAudioSource is null || buttonsounds.Length == 0) return;
+        myAudioSource.Clip = buttonsounds[soundno];
+        myAudioSource.Play();
+        soundno = (soundno + 1) % buttonsounds.Length;
+    }
+
+    public void Playnotfoundsound()
+    {
+        if (myAudioSource is null || notfoundsound is null) return;
+        myAudioSource.Clip = notfoundsound;
+        myAudioSource.Play();
+    }
+}

@@ -1,0 +1,61 @@
+using Zezura.Game.Content;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Zezura.Game.Tests;
+
+/// <summary>A bare room for level tests: a floor, walls far away, the level's shared parts.</summary>
+public sealed class TestLevel : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    public Engine Engine { get; }
+    public Content.Level Level { get; private set; } = null!;
+
+    public TestLevel(int firstTimeGameStart = 2, bool online = true, Action<Engine>? beforeLoad = null)
+    {
+        NetworkReachability.Override = online;
+        Engine = new Engine(new EngineOptions
+        {
+            InMemoryPrefs = true,
+            LogToStandardError = false,
+            BuildList = new[] { SceneBuilder.From("TestLevel", _ => Build()) },
+        });
+        Engine.Random.Reseed(1234);
+        if (firstTimeGameStart != 0) Engine.Prefs.SetInt("FirstTimeGameStart", firstTimeGameStart);
+        Engine.Prefs.SetString("Enteredname", "Tester");
+        beforeLoad?.Invoke(Engine);
+        Engine.Scenes.LoadScene("TestLevel");
+        Engine.Step(Dt); // builds and wakes the level at the end of this frame
+    }
+
+    private void Build()
+    {
+        var floor = new GameObject("Floor") { Tag = "Floor" };
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
+        var places = new LevelPlaces
+        {
+            Player = (new Vector3(0, 0, 0), 0),
+            Zezura = (new Vector3(20, 0, 20), 0),
+            Spawns = Enumerable.Range(0, 10).Select(i => (new Vector3(-10 + 2 * i, 0, 10), 0f)).ToArray(),
+            Waypoints = new[] { new Vector3(5, 0, 5), new Vector3(-5, 0, 5), new Vector3(0, 0, 15) },
+        };
+        Level = LevelSetup.Build(places);
+    }
+
+    /// <summary>Game seconds since the level's first frame (the frame after the load).</summary>
+    public float Now => Engine.Time.Elapsed - firstFrameAt;
+    private static float firstFrameAt => 2 * Dt; // the load happens at the end of frame 1; frame 2 is the first frame
+
+    /// <summary>Runs until <paramref name="seconds"/> after the level's first frame.</summary>
+    public void RunTo(float seconds)
+    {
+        while (Now < seconds - 1e-4f) Engine.Step(Dt);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        NetworkReachability.Override = null;
+    }
+}
