@@ -318,6 +318,14 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncBodies(forStep: false);
     }
 
+    /// <summary>Every collider up to date with its transform, now (before baking navigation from them).</summary>
+    internal void SyncEverything()
+    {
+        if (world is null) return;
+        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+        SyncBodies(forStep: false);
+    }
+
     /// <summary>Checks every collider and body against its transform (each physics sub-step).</summary>
     private void SyncAll()
     {
