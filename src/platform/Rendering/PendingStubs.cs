@@ -4,4 +4,3 @@ namespace Zezura.Platform;
 public sealed class Camera : Component { }
 public sealed class Highlight : Component { }
 public sealed class ParticleEmitter : Component { }
-public sealed class NavAgent : Component { }
