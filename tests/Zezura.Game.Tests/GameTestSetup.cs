@@ -27,6 +27,7 @@ public sealed class TestLevel : IDisposable
         beforeLoad?.Invoke(Engine);
         Engine.Scenes.LoadScene("TestLevel");
         Engine.Step(Dt); // builds and wakes the level at the end of this frame
+        Engine.Step(Dt); // the level's first frame
     }
 
     private void Build()
@@ -53,6 +54,7 @@ public sealed class TestLevel : IDisposable
         Engine.Scenes.LoadScene("TestLevel");
         Engine.Step(Dt);
         reloadedAt = Engine.Time.Elapsed;
+        Engine.Step(Dt);
     }
 
     private float reloadedAt = -1;
@@ -68,6 +70,9 @@ public sealed class TestLevel : IDisposable
     {
         while (Now < seconds - 1e-4f) Engine.Step(Dt);
     }
+
+    /// <summary>Runs to the last frame before <paramref name="seconds"/>.</summary>
+    public void RunToJustBefore(float seconds) => RunTo(seconds - Dt);
 
     public void Dispose()
     {
