@@ -24,6 +24,7 @@ internal static class HudBuilder
         // ---- play controls ----------------------------------------------------------------
         var joystick = FixedJoystick.Create<MoveJoystick>(root, "MoveJoystick");
         joystick.RectTransform.Place(UiAnchor.BottomLeft, new Vector2(110, 110), new Vector2(340, 340));
+        joystick.FollowKeys = true;
         level.Joystick = joystick;
         gm.joyStick = joystick.GameObject;
 
