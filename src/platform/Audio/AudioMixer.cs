@@ -5,6 +5,7 @@ public sealed class AudioMixer
 {
     private readonly Engine engine;
     public int SampleRate { get; }
+    public bool AutoAdvance { get; set; } = true;
     public AudioMixer(Engine engine, int sampleRate) { this.engine = engine; SampleRate = sampleRate; }
     internal void EndFrame() { }
 
