@@ -30,6 +30,11 @@ internal sealed unsafe class AudioOutput : IDisposable
             engine.Log.Info("Sound is off (--no-audio).");
             return null;
         }
+        if (!DeviceLikelyPresent())
+        {
+            engine.Log.Warning("No audio device: the game runs without sound.");
+            return null;
+        }
         RL.Raylib.InitAudioDevice();
         if (!RL.Raylib.IsAudioDeviceReady())
         {
@@ -52,6 +57,28 @@ internal sealed unsafe class AudioOutput : IDisposable
         return output;
     }
 
+    /// <summary>
+    /// On Linux, whether a sound server or a sound card is there at all. Without one the audio
+    /// libraries would print a page of errors before failing; we skip them and log one line.
+    /// </summary>
+    internal static bool DeviceLikelyPresent()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/asound/cards"))
+                if (line.TrimStart().Length > 0 && char.IsAsciiDigit(line.TrimStart()[0])) return true;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return false;
+    }
+
     /// <summary>Refills every half of the stream that has been played; call once a frame.</summary>
     public void Pump()
     {
@@ -62,8 +89,12 @@ internal sealed unsafe class AudioOutput : IDisposable
         }
     }
 
+    private bool disposed;
+
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         RL.Raylib.StopAudioStream(stream);
         RL.Raylib.UnloadAudioStream(stream);
         RL.Raylib.CloseAudioDevice();

@@ -29,7 +29,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine($"T main {SinceStartMs():0}"); DesktopOptions options;
+        DesktopOptions options;
         try { options = CommandLine.Parse(args); }
         catch (CommandLineException e)
         {

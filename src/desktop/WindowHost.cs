@@ -25,7 +25,6 @@ internal sealed class WindowHost
     private int windowedWidth, windowedHeight;
     private Vector2 windowedPosition;
     private int appliedCap = int.MinValue;
-    private double profDraw, profSwap; private int profN;
 
     public WindowHost(Engine engine, DesktopOptions options, AutomationRunner automation)
     {
@@ -42,7 +41,7 @@ internal sealed class WindowHost
         var flags = RL.ConfigFlags.ResizableWindow;
         if (vsyncOn) flags |= RL.ConfigFlags.VSyncHint;
         RL.Raylib.SetConfigFlags(flags);
-        Console.Error.WriteLine($"T before init {Program.SinceStartMs():0}"); RL.Raylib.InitWindow(options.Width, options.Height, Zezura.Game.GameInfo.Title); Console.Error.WriteLine($"T after init {Program.SinceStartMs():0}");
+        RL.Raylib.InitWindow(options.Width, options.Height, Zezura.Game.GameInfo.Title);
         if (!RL.Raylib.IsWindowReady())
         {
             engine.Log.Error("The window couldn't be opened (no display? --headless runs without one).");
@@ -55,8 +54,9 @@ internal sealed class WindowHost
         if (options.Fullscreen) SetFullscreen(true);
         SyncWindowSize();
 
-        using var audio = AudioOutput.Open(engine, options.NoAudio || bench);
-        Console.Error.WriteLine($"T audio {Program.SinceStartMs():0}"); renderer = new SceneRenderer(engine) { RenderScale = ChooseRenderScale(), DepthPrepass = Environment.GetEnvironmentVariable("PREPASS") is not null }; Console.Error.WriteLine($"T shaders {Program.SinceStartMs():0}");
+        var audio = AudioOutput.Open(engine, options.NoAudio || bench);
+        renderer = new SceneRenderer(engine);
+        ChooseQuality(renderer);
         UiRenderer.Load(engine);
         var mapper = new InputMapper(engine.Input, automation.Context.HeldKeys);
         var benchRun = bench ? new BenchRun(options, engine) : null;
@@ -72,18 +72,18 @@ internal sealed class WindowHost
                 SyncWindowSize();
                 mapper.Update(engine.Display.Height);
                 automation.BeforeFrame();
-                engine.Step(dt); if (!firstDrawn) Console.Error.WriteLine($"T step {Program.SinceStartMs():0}");
+                engine.Step(dt);
                 automation.AfterFrame();
                 ApplyDisplayRequests(bench);
                 audio?.Pump();
 
-                var swA = System.Diagnostics.Stopwatch.GetTimestamp(); RL.Raylib.BeginDrawing();
+                RL.Raylib.BeginDrawing();
                 renderer.Draw(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
-                var swB = System.Diagnostics.Stopwatch.GetTimestamp(); if (!firstDrawn) Console.Error.WriteLine($"T 3d {Program.SinceStartMs():0}"); UiRenderer.Draw(engine);
+                UiRenderer.Draw(engine);
                 readout.Draw(renderer.Stats, engine.Display, vsyncOn);
                 var shots = automation.TakeDueScreenshots();
                 if (shots.Count > 0) SaveScreenshots(shots);
-                var swC = System.Diagnostics.Stopwatch.GetTimestamp(); RL.Raylib.EndDrawing(); var swD = System.Diagnostics.Stopwatch.GetTimestamp(); profDraw += (swB-swA)/1e4; profSwap += (swD-swC)/1e4; profN++; if (profN % 60 == 0) { Console.Error.WriteLine($"P draw {profDraw/profN:0.00} ms swap {profSwap/profN:0.00} ms"); profDraw = profSwap = 0; profN = 0; }
+                RL.Raylib.EndDrawing();
 
                 if (!firstDrawn)
                 {
@@ -110,20 +110,19 @@ internal sealed class WindowHost
         return 0;
     }
 
-    /// <summary>Software renderers shade every pixel on the processor; they get a smaller 3D picture unless told otherwise.</summary>
-    private float ChooseRenderScale()
+    /// <summary>
+    /// Software renderers shade every pixel on the processor: they get a smaller 3D picture
+    /// (unless --render-scale says otherwise) and single-level texture filtering.
+    /// </summary>
+    private void ChooseQuality(SceneRenderer r)
     {
         string gl = GlNative.RendererName();
-        if (options.RenderScale is float s)
-        {
-            engine.Log.Info($"GL: {gl}; 3D at {s:0.##} of the window's resolution.");
-            return s;
-        }
-        float scale = GlNative.IsSoftwareRenderer(gl) ? SoftwareRenderScale : 1f;
-        engine.Log.Info(scale < 1
-            ? $"GL: {gl} draws in software; 3D at {scale:0.##} of the window's resolution (--render-scale 1 for full)."
-            : $"GL: {gl}.");
-        return scale;
+        bool software = GlNative.IsSoftwareRenderer(gl);
+        r.Resources.CheapFiltering = software;
+        r.RenderScale = options.RenderScale ?? (software ? SoftwareRenderScale : 1f);
+        engine.Log.Info(software
+            ? $"GL: {gl} draws in software; 3D at {r.RenderScale:0.##} of the window's resolution (--render-scale 1 for full)."
+            : $"GL: {gl}; 3D at {r.RenderScale:0.##} of the window's resolution.");
     }
 
     /// <summary>The 3D resolution share on a software renderer (about a quarter of the pixels).</summary>

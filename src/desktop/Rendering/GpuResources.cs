@@ -48,6 +48,9 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public int Uploads { get; private set; }
 
+    /// <summary>Sample one mip level instead of blending two (about a tenth of a frame on a software GL).</summary>
+    public bool CheapFiltering { get; set; }
+
     public GpuResources(EngineLog log)
     {
         this.log = log;
@@ -219,7 +222,7 @@ internal sealed unsafe class GpuResources : IDisposable
             }
         }
         if (texture.Filtered) RL.Raylib.GenTextureMipmaps(ref g.Texture);
-        RL.Raylib.SetTextureFilter(g.Texture, texture.Filtered ? (Environment.GetEnvironmentVariable("BILIN") is null ? RL.TextureFilter.Trilinear : RL.TextureFilter.Bilinear) : RL.TextureFilter.Point);
+        RL.Raylib.SetTextureFilter(g.Texture, !texture.Filtered ? RL.TextureFilter.Point : CheapFiltering ? RL.TextureFilter.Bilinear : RL.TextureFilter.Trilinear);
         RL.Raylib.SetTextureWrap(g.Texture, texture.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
         g.Version = texture.Version;
         return g.Texture;

@@ -145,16 +145,6 @@ internal sealed class ShaderLibrary : IDisposable
             return Get(Material.StandardShader, lights);
         }
         var fsrc = ShaderSources.Fragment(program.Body, lights);
-        var v = Environment.GetEnvironmentVariable("EXP") ?? "";
-        if (v.Contains('t')) fsrc = fsrc.Replace("vec4 tex = texture(texture0, vUV);", "vec4 tex = vec4(0.5);");
-        if (v.Contains('e')) fsrc = fsrc.Replace("specular += radiance * (exp2(shininess * (max(dot(N, H), 0.0) - 1.0)) * ndl);", "");
-        if (v.Contains('b')) fsrc = fsrc.Replace("finalColor = vec4(finish(c, vWorld), alphaOf(tex));", "finalColor = vec4(c, 1.0);");
-        if (v.Contains('1')) fsrc = fsrc.Replace("c += (dither(gl_FragCoord.xy) - 0.5) / 255.0;", "");
-        if (v.Contains('2')) fsrc = fsrc.Replace("c = sqrt(c);", "");
-        if (v.Contains('3')) fsrc = fsrc.Replace("c = c / (1.0 + c);", "");
-        if (v.Contains('4')) fsrc = fsrc.Replace("c = mix(u_fogColor, c * u_exposure, exp2(-1.4427 * fd));", "c = c * u_exposure;");
-        if (v.Contains('5')) fsrc = fsrc.Replace("c *= 1.0 - u_vignette * dot(q, q) * 2.0;", "");
-        if (v.Contains('a')) fsrc = fsrc.Replace("lighting(N, vWorld, u_gloss, diffuse, specular);", "diffuse = vec3(1.0); specular = vec3(0.0);");
         var shader = Load(name, ShaderSources.LitVertex, fsrc);
         s = new GpuShader(name, lights, shader, program.Params);
         compiled[(name, lights)] = s;

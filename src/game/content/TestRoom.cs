@@ -352,8 +352,9 @@ public sealed class TestRoomBuilder : SceneBuilder
             }
         }
 
-        var bottle = Mesh.Lathe([new(0, 0), new(0.034f, 0), new(0.036f, 0.17f), new(0.014f, 0.23f), new(0.012f, 0.29f), new(0.016f, 0.3f), new(0, 0.3f)], 14);
-        var jar = Mesh.Lathe([new(0, 0), new(0.05f, 0), new(0.055f, 0.1f), new(0.045f, 0.14f), new(0.047f, 0.16f), new(0, 0.16f)], 14);
+        // small things seen from afar: eight sides are plenty (and a software GL pays per triangle)
+        var bottle = Mesh.Lathe([new(0, 0), new(0.034f, 0), new(0.036f, 0.17f), new(0.014f, 0.23f), new(0.012f, 0.29f), new(0, 0.29f)], 8);
+        var jar = Mesh.Lathe([new(0, 0), new(0.05f, 0), new(0.055f, 0.1f), new(0.045f, 0.14f), new(0, 0.14f)], 8);
         var crate = new MeshBuilder().Box(new(0, 0.2f, 0), new(0.4f, 0.4f, 0.4f), 0.4f)
             .Paint(new Color(0.7f, 0.6f, 0.5f)).Box(new(0, 0.2f, 0), new(0.42f, 0.06f, 0.42f), 0.4f).Box(new(0, 0.36f, 0), new(0.42f, 0.05f, 0.42f), 0.4f)
             .Build("crate");
