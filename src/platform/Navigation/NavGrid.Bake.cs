@@ -98,14 +98,11 @@ public sealed partial class NavGrid
     /// <summary>A box with one axis vertical: its footprint is a (turned) rectangle, its span exact.</summary>
     private bool RasterUprightBox(Collider c, RigidBodyShape part, SpanBuffer spans)
     {
-        if (part is not ColliderShape { Inner: BoxShape box } cs) return false;
+        // navigation sources stand alone: their parts are bare primitives placed by their bodies
+        if (part is not BoxShape box || part is not IColliderPart) return false;
         var body = part.RigidBody;
-        Quaternion bodyRot = body.Orientation;
-        var m = cs.Transformation;
-        var partRot = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
-            m.M11, m.M21, m.M31, 0, m.M12, m.M22, m.M32, 0, m.M13, m.M23, m.M33, 0, 0, 0, 0, 1));
-        var rot = Quaternion.Normalize(bodyRot * partRot);
-        Vector3 center = (Vector3)body.Position + Vector3.Transform((Vector3)cs.Translation, bodyRot);
+        var rot = Quaternion.Normalize(body.Orientation);
+        Vector3 center = body.Position;
         Vector3 half = (Vector3)box.Size * 0.5f;
 
         Span<Vector3> axes = stackalloc Vector3[3];
