@@ -32,7 +32,8 @@ internal static class DebugOverlay
     }
 
     /// <summary>The engine's world is left-handed (+Z forward); the renderer mirrors Z for Raylib.</summary>
-    private static Vector3 ToRaylib(Vector3 p) => new(p.X, p.Y, -p.Z);
+    // the renderer's 3D pass already draws in the engine's own axes
+    private static Vector3 ToRaylib(Vector3 p) => p;
 
     private static void Line(Vector3 a, Vector3 b, RColor c) => Raylib.DrawLine3D(ToRaylib(a), ToRaylib(b), c);
 

@@ -185,6 +185,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.Rlgl.EnableDepthMask();
         }
 
+        WorldOverlays.DrawParticles(engine, cam);
+
         if (last && After3D is not null)
         {
             RL.Rlgl.SetCullFace(CullBack);
