@@ -387,6 +387,7 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.syncedVersion = v;
             var body = rb.body!;
             rb.poseStamp++;
+            if (rb.inRayTree) rayTreeDirty = true; // it was lying still in the ray tree
             body.SetActivationState(true);
             Vector3 target = t.Position;
             var targetRot = t.Rotation;
