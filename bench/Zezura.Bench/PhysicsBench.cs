@@ -99,6 +99,14 @@ internal static class BenchHouse
                 Box(new Vector3(x + lx, r.Floor + 0.36f, z + lz), new Vector3(0.06f, 0.72f, 0.06f), "leg");
             Trigger(new Vector3(x, r.Floor + 0.4f, z), new Vector3(1.6f, 0.8f, 1.2f), "HideTrigger", "HideTrigger");
         }
+        // a chair near the middle: seat, four legs, back
+        {
+            float x = (r.X0 + r.X1) / 2 + 1.2f, z = (r.Z0 + r.Z1) / 2 - 0.8f;
+            Box(new Vector3(x, r.Floor + 0.45f, z), new Vector3(0.45f, 0.05f, 0.45f), "seat");
+            foreach (var (lx, lz) in new[] { (-0.2f, -0.2f), (0.2f, -0.2f), (-0.2f, 0.2f), (0.2f, 0.2f) })
+                Box(new Vector3(x + lx, r.Floor + 0.22f, z + lz), new Vector3(0.04f, 0.44f, 0.04f), "leg");
+            Box(new Vector3(x, r.Floor + 0.75f, z + 0.21f), new Vector3(0.45f, 0.55f, 0.04f), "back");
+        }
         for (int i = 0; i < 2; i++)
         {
             float z = r.Z0 + 1 + (float)random.NextDouble() * MathF.Max(0.1f, r.Z1 - r.Z0 - 2);

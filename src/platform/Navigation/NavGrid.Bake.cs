@@ -166,17 +166,16 @@ public sealed partial class NavGrid
             for (int cx = x0; cx <= x1; cx++)
             {
                 float x = OriginX + (cx + 0.5f) * CellSize;
-                JVector down = -JVector.UnitY, upDir = JVector.UnitY;
-                JVector above = new(x, b.Max.Y + 0.1f, z);
-                if (!part.RayCast(above, down, out var n, out float l) || l > height) continue;
+                var above = new Vector3(x, b.Max.Y + 0.1f, z);
+                if (!RayTree.RayPart(part, above, -Vector3.UnitY, out float l, out var n) || l > height) continue;
                 float top = above.Y - l;
                 float bottom = top - 0.05f;
                 if (!thin)
                 {
-                    JVector below = new(x, b.Min.Y - 0.1f, z);
-                    if (part.RayCast(below, upDir, out _, out float lb) && lb <= height) bottom = below.Y + lb;
+                    var below = new Vector3(x, b.Min.Y - 0.1f, z);
+                    if (RayTree.RayPart(part, below, Vector3.UnitY, out float lb, out _) && lb <= height) bottom = below.Y + lb;
                 }
-                float ny = MathF.Abs(((Vector3)n).Y / MathF.Max(1e-6f, ((Vector3)n).Length()));
+                float ny = MathF.Abs(n.Y / MathF.Max(1e-6f, n.Length()));
                 spans.Add(cz * Width + cx, MathF.Min(bottom, top), top, ny);
             }
         }

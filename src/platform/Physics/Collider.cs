@@ -395,7 +395,7 @@ public sealed class Collision
     public Collision(Collider collider) => Collider = collider;
 }
 
-/// <summary>The nearest hit of a ray or sphere cast.</summary>
+/// <summary>The nearest hit of a ray or sphere cast; filled only when the cast returned true.</summary>
 public readonly struct RaycastHit
 {
     public Collider Collider { get; }

@@ -15,18 +15,14 @@ public sealed partial class PhysicsWorld
     private bool queryTriggers;
     private Collider? queryIgnore;
     private Transform? queryIgnoreRoot;
-    private DynamicTree.RayCastFilterPre rayPre = null!;
-    private DynamicTree.RayCastFilterPost rayPost = null!;
     private DynamicTree.SweepCastFilterPre sweepPre = null!;
     private DynamicTree.SweepCastFilterPost sweepPost = null!;
     private readonly List<IDynamicTreeProxy> candidates = new();
 
     private void CreateQueryDelegates()
     {
-        rayPre = p => Accepts(p);
         sweepPre = p => Accepts(p);
         // a query that starts inside a volume does not report that volume
-        rayPost = r => !(r.Lambda <= 0 && r.Normal.LengthSquared() < 1e-12f);
         sweepPost = r => !(r.Lambda <= 0 && r.Normal.LengthSquared() < 1e-12f);
     }
 
@@ -70,31 +66,37 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 1e-9f) || !(maxDistance > 0) || !IsFinite(origin)) return false;
         var dir = direction / len;
-        float best = MathF.Min(maxDistance, MaxQueryDistance);
         BeginQuery(layerMask, false);
+        bool found = RaycastCore(origin, dir, MathF.Min(maxDistance, MaxQueryDistance), out var part, out var normal, out float distance);
+        EndQuery();
+        if (!found || part is not IColliderPart owner) return false;
+        hit = new RaycastHit(owner.Owner, origin + dir * distance, MathX.NormalizeSafe(normal), distance);
+        return true;
+    }
+
+    /// <summary>The ray cast itself, under the filter state of the running query (<paramref name="dir"/> of unit length).</summary>
+    internal bool RaycastCore(Vector3 origin, Vector3 dir, float maxDistance, out RigidBodyShape? part, out Vector3 normal, out float distance)
+    {
         if (rayTreeDirty) RebuildRayTree();
-        RigidBodyShape? part = null;
-        var normal = Vector3.Zero;
+        float best = maxDistance;
+        part = null;
+        normal = Vector3.Zero;
         rayTree.RayCast(origin, dir, ref best, ref part, ref normal, this);
 
         // what moves is not in the tree: test it one by one
-        JVector o = origin, d = dir;
         var inv = RayTree.Inverse(dir);
         for (int i = 0; i < movingParts.Count; i++)
         {
             var p = movingParts[i];
             var box = p.WorldBoundingBox;
             if (!SlabHit(box, origin, inv, best) || !AcceptsPart(p)) continue;
-            if (!p.RayCast(o, d, out var n, out float lambda)) continue;
-            if (lambda >= best || (lambda <= 0 && n.LengthSquared() < 1e-12f)) continue;
+            if (!RayTree.RayPart(p, origin, dir, out float lambda, out var n) || lambda >= best) continue;
             best = lambda;
             part = p;
             normal = n;
         }
-        EndQuery();
-        if (part is not IColliderPart owner) return false;
-        hit = new RaycastHit(owner.Owner, origin + dir * best, MathX.NormalizeSafe(normal), best);
-        return true;
+        distance = best;
+        return part is not null;
     }
 
     internal bool AcceptsPart(RigidBodyShape p) => Accepts(p);

@@ -19,6 +19,11 @@ namespace Zezura.Platform;
 /// Jitter step → dynamic bodies write their transforms → trigger enter/stay/exit → collision
 /// enter/exit. The Jitter world is created when the first collider or body appears, so engines
 /// without physics cost nothing.
+/// <para>
+/// Queries see the world as it is: colliders moved lately (and kinematic bodies as of the last
+/// step) are brought up to date before each query. Ray casts walk a tight tree of the static
+/// parts (<see cref="RayTree"/>) and test what moves beside it; sweeps and overlaps use Jitter's tree.
+/// </para>
 /// </remarks>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -387,6 +392,7 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.syncedVersion = v;
             var body = rb.body!;
             rb.poseStamp++;
+            if (rb.inRayTree) rayTreeDirty = true; // it was lying still in the ray tree
             body.SetActivationState(true);
             Vector3 target = t.Position;
             var targetRot = t.Rotation;

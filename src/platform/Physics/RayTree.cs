@@ -33,11 +33,12 @@ internal sealed class RayTree
     /// <summary>A static part as plain numbers: boxes and spheres are tested here, not through Jitter.</summary>
     private struct Prim
     {
-        public byte Kind;          // 0 turned box, 1 sphere, 2 anything else (Jitter's own test), 3 box along the axes
+        public byte Kind;          // 0 turned box, 1 sphere, 2 anything else (Jitter's own test), 3 box along the axes, 4 triangle
         public Vector3 Center;
         public Quaternion Inverse; // world to local
         public Quaternion Rotation;
         public Vector3 Half;       // box half extents, or the radius in X
+        public Vector3 A, B, C;    // a triangle's corners in world space
     }
 
     public int PartCount { get; private set; }
@@ -200,6 +201,10 @@ internal sealed class RayTree
                 if (axisAligned) { p.Center = ((Vector3)b.Min + (Vector3)b.Max) * 0.5f; p.Half = ext; }
                 break;
             case SphereShape sphere: p.Kind = 1; p.Half = new Vector3(sphere.Radius); break;
+            case TriangleShape tri:
+                tri.GetWorldVertices(out var a, out var bb, out var c);
+                p.Kind = 4; p.A = a; p.B = bb; p.C = c;
+                break;
         }
         return p;
     }
@@ -251,6 +256,45 @@ internal sealed class RayTree
         else { tmin = lo.Z; normal = new Vector3(0, 0, inv.Z > 0 ? -1 : 1); }
         lambda = tmin;
         return tmin >= 0 && tmin <= tmax;
+    }
+
+    /// <summary>Ray against a triangle from either side (Jitter's triangles do not answer rays); the normal faces the ray.</summary>
+    internal static bool RayTriangle(in Vector3 o, in Vector3 d, in Vector3 a, in Vector3 b, in Vector3 c, out float lambda, out Vector3 normal)
+    {
+        lambda = 0;
+        normal = default;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var t = o - a;
+        float u = Vector3.Dot(t, p) * inv;
+        if (u < 0 || u > 1) return false;
+        var q = Vector3.Cross(t, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        if (v < 0 || u + v > 1) return false;
+        lambda = Vector3.Dot(e2, q) * inv;
+        if (lambda < 0) return false;
+        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
+        if (Vector3.Dot(normal, d) > 0) normal = -normal;
+        return true;
+    }
+
+    /// <summary>Ray against any part in its current place: primitives by hand, the rest through Jitter.</summary>
+    internal static bool RayPart(RigidBodyShape part, in Vector3 o, in Vector3 d, out float lambda, out Vector3 normal)
+    {
+        switch (part)
+        {
+            case TriangleShape tri:
+                tri.GetWorldVertices(out var a, out var b, out var c);
+                return RayTriangle(o, d, a, b, c, out lambda, out normal);
+            default:
+                if (!part.RayCast(o, d, out var n, out lambda)) { normal = default; return false; }
+                normal = n;
+                return !(lambda <= 0 && normal.LengthSquared() < 1e-12f);
+        }
     }
 
     /// <summary>Ray against a ball; false when it misses or starts inside.</summary>
@@ -306,6 +350,9 @@ internal sealed class RayTree
                     {
                         case 3:
                             if (!RayAabb(o, inv, prim.Center, prim.Half, out lambda, out n) || lambda >= best) continue;
+                            break;
+                        case 4:
+                            if (!RayTriangle(o, dir, prim.A, prim.B, prim.C, out lambda, out n) || lambda >= best) continue;
                             break;
                         case 0:
                             if (!RayBox(o, dir, prim.Center, prim.Rotation, prim.Inverse, prim.Half, out lambda, out n) || lambda >= best) continue;
