@@ -14,6 +14,8 @@ internal sealed class InputMapper
     private readonly InputState input;
     private readonly IReadOnlySet<Key> scriptHeld;
     private readonly HashSet<int> touchFingers = new(), seenTouch = new();
+    private readonly HashSet<RL.KeyboardKey> pressed = new();
+    private readonly List<Key> releaseNextFrame = new();
     private bool looking;
 
     /// <summary>Below this a stick counts as centred (worn sticks drift).</summary>
@@ -26,9 +28,29 @@ internal sealed class InputMapper
         this.scriptHeld = scriptHeld;
     }
 
+    /// <summary>True when <paramref name="key"/> went down since the last frame (however briefly).</summary>
+    public bool WasPressed(RL.KeyboardKey key) => pressed.Contains(key);
+
     public void Update(int windowHeight)
     {
-        foreach (var (key, rk) in Keys) input.SetKey(key, RL.Raylib.IsKeyDown(rk) || scriptHeld.Contains(key));
+        // a key pressed and released between two frames only shows in Raylib's queue: it is
+        // down for this frame and goes up in the next, so the game still sees the tap
+        foreach (var k in releaseNextFrame) input.SetKey(k, false);
+        releaseNextFrame.Clear();
+        pressed.Clear();
+        for (var k = (RL.KeyboardKey)RL.Raylib.GetKeyPressed(); k != RL.KeyboardKey.Null; k = (RL.KeyboardKey)RL.Raylib.GetKeyPressed())
+            pressed.Add(k);
+        foreach (var (key, rk) in Keys)
+        {
+            bool down = RL.Raylib.IsKeyDown(rk) || scriptHeld.Contains(key);
+            if (!down && pressed.Contains(rk) && !input.GetKey(key))
+            {
+                input.SetKey(key, true);
+                releaseNextFrame.Add(key);
+                continue;
+            }
+            input.SetKey(key, down);
+        }
         for (int c = RL.Raylib.GetCharPressed(); c != 0; c = RL.Raylib.GetCharPressed())
             if (c >= 32 && c != 127) input.TypeText(char.ConvertFromUtf32(c));
 

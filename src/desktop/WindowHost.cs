@@ -68,9 +68,9 @@ internal sealed class WindowHost
             {
                 if (RL.Raylib.WindowShouldClose()) { closed = true; break; }
                 if (Program.StopRequested) break;
-                WindowKeys();
                 SyncWindowSize();
                 mapper.Update(engine.Display.Height);
+                WindowKeys(mapper);
                 automation.BeforeFrame();
                 engine.Step(dt);
                 automation.AfterFrame();
@@ -130,13 +130,13 @@ internal sealed class WindowHost
     /// <summary>The 3D resolution share on a software renderer (about a quarter of the pixels).</summary>
     internal const float SoftwareRenderScale = 0.5f;
 
-    private void WindowKeys()
+    private void WindowKeys(InputMapper keys)
     {
         bool alt = RL.Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || RL.Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && RL.Raylib.IsKeyPressed(RL.KeyboardKey.Enter)))
+        if (keys.WasPressed(RL.KeyboardKey.F11) || (alt && keys.WasPressed(RL.KeyboardKey.Enter)))
             engine.Display.Fullscreen = !fullscreen;
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F3)) readout.Visible = !readout.Visible;
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F4))
+        if (keys.WasPressed(RL.KeyboardKey.F3)) readout.Visible = !readout.Visible;
+        if (keys.WasPressed(RL.KeyboardKey.F4))
         {
             debugOverlay = !debugOverlay;
             renderer.After3D = debugOverlay ? DebugOverlay.Draw3D : null;

@@ -13,7 +13,8 @@ namespace Zezura.Desktop.Automation;
 ///  "objects": [{"path": "Player/Main Camera", "scene": "MainScene", "active": true, "activeSelf": true,
 ///               "position": [x, y, z], "rotation": [x, y, z], "scale": [x, y, z], "tag": "MainCamera", "layer": 0,
 ///               "text": "...",                       // only on objects with a text element
-///               "components": {"Camera": {"enabled": true, "fields": {"FieldOfView": 65, ...}}}}]}
+///               "components": {"Camera": {"enabled": true, "fields": {"FieldOfView": 65, ...}},
+///                              "Button": {"enabled": true, "clickable": true, "fields": {...}}}}]}
 /// </code>
 /// One entry per object of every loaded scene, depth first. Position and rotation (Euler degrees)
 /// are in world space, scale is the world scale. Fields are the public fields and properties a
@@ -101,6 +102,7 @@ internal static class StateDump
             seen[name] = n;
             w.WriteStartObject(n == 1 ? name : $"{name}#{n}");
             w.WriteBoolean("enabled", c.Enabled);
+            if (c is Zezura.Platform.UI.IClickable) w.WriteBoolean("clickable", true);
             w.WriteStartObject("fields");
             foreach (var m in MembersOf(c.GetType()))
             {
