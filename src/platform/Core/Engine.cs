@@ -67,6 +67,7 @@ public sealed partial class Engine : IDisposable
     public AnimationSystem Animation { get; }
     public AudioMixer Audio { get; }
     public UI.EventSystem UI { get; }
+    public NavigationSystem Navigation => field ??= new NavigationSystem(this);
 
     /// <summary>Per-frame lists. Only components that override a step are in its list.</summary>
     internal readonly FrameList startList = new();

@@ -313,14 +313,18 @@ public sealed partial class PhysicsWorld
         var self = forA ? e.A : e.B;
         var point = other.Transform.Position;
         var normal = Vector3.Zero;
-        if (e.Kind == EventKind.CollisionEnter && world is not null && world.GetArbiter(e.ShapeA, e.ShapeB, out var arb))
+        if (e.Kind == EventKind.CollisionEnter && FindPart(e.A, e.ShapeA) is { } pa && FindPart(e.B, e.ShapeB) is { } pb)
         {
-            ref var data = ref arb.Handle.Data;
-            if ((data.UsageMask & Jitter2.Dynamics.ContactData.MaskContact0) != 0)
+            // where the two shapes touch now (Jitter's arbiters are recycled, so ask the shapes)
+            var ba = pa.RigidBody;
+            var bb = pb.RigidBody;
+            if (Jitter2.Collision.NarrowPhase.MprEpa(pa, pb, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
+                    out var ca, out var cb, out var n, out _)
+                || Jitter2.Collision.NarrowPhase.Distance(pa, pb, ba.Orientation, bb.Orientation, ba.Position, bb.Position,
+                    out ca, out cb, out n, out _))
             {
-                var b1 = arb.Body1;
-                point = (Vector3)b1.Position + (Vector3)data.Contact0.RelativePosition1;
-                normal = data.Contact0.Normal;
+                point = ((Vector3)ca + (Vector3)cb) * 0.5f;
+                normal = MathX.NormalizeSafe(n);
             }
         }
         // the normal points from the other side towards this one
@@ -333,6 +337,12 @@ public sealed partial class PhysicsWorld
             Point = point,
             Normal = normal,
         };
+    }
+
+    private static RigidBodyShape? FindPart(Collider c, ulong shapeId)
+    {
+        foreach (var p in c.parts) if (p.ShapeId == shapeId) return p;
+        return null;
     }
 
     private static bool HasBehaviour(GameObject go)

@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private int nextId;
     private bool disposed;
 
+    /// <summary>Friction of every body: things thrown on the floor slide a little, not across the room.</summary>
+    internal const float DefaultFriction = 0.6f;
+
     /// <summary>A collider that has not moved for this many sub-steps leaves the list that queries re-check.</summary>
     private const int HotSteps = 90;
 
@@ -216,6 +219,8 @@ public sealed partial class PhysicsWorld : IDisposable
             foreach (var p in c.parts) body.AddShape(p, MassInertiaUpdateMode.Preserve);
             body.MotionType = c.StandaloneMotion;
             body.AffectedByGravity = false;
+            body.Friction = DefaultFriction;
+            body.Restitution = 0;
             if (!c.IsTrigger) WakeAround(c);
         }
         foreach (var p in c.parts) shapeOwners[p.ShapeId] = c;
@@ -310,14 +315,22 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (world is null) return;
         for (int i = 0; i < hot.Count; i++) SyncCollider(hot[i]);
-        SyncBodies();
+        SyncBodies(forStep: false);
+    }
+
+    /// <summary>Every collider up to date with its transform, now (before baking navigation from them).</summary>
+    internal void SyncEverything()
+    {
+        if (world is null) return;
+        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+        SyncBodies(forStep: false);
     }
 
     /// <summary>Checks every collider and body against its transform (each physics sub-step).</summary>
     private void SyncAll()
     {
         for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
-        SyncBodies();
+        SyncBodies(forStep: true);
         // colliders that stopped moving stop costing anything per query
         for (int i = hot.Count - 1; i >= 0; i--)
         {
@@ -357,23 +370,70 @@ public sealed partial class PhysicsWorld : IDisposable
         MarkHot(c);
     }
 
-    private void SyncBodies()
+    private void SyncBodies(bool forStep)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
+            // a kinematic body catches up with its transform during the next step (queries see it as of the last one)
+            if (rb.IsKinematic && !forStep) continue;
             var t = rb.Transform;
             int v = t.Version;
             if (v == rb.syncedVersion) continue;
             rb.syncedVersion = v;
             var body = rb.body!;
-            // moved by its transform: a kinematic body follows it, a dynamic one is teleported
-            body.Position = t.Position;
-            body.Orientation = t.Rotation;
-            if (rb.IsKinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
-            body.SetActivationState(true);
             rb.poseStamp++;
+            body.SetActivationState(true);
+            Vector3 target = t.Position;
+            var targetRot = t.Rotation;
+            if (rb.IsKinematic && DriveKinematic(rb, body, target, targetRot)) continue;
+            // moved by hand: a dynamic body is teleported and keeps its velocity
+            body.Position = target;
+            body.Orientation = targetRot;
+            if (rb.IsKinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
         }
+    }
+
+    /// <summary>
+    /// Moves a kinematic body to its transform over the coming step by velocity, so that what it
+    /// meets is pushed (and woken) rather than found overlapping. Far jumps are teleports.
+    /// </summary>
+    private bool DriveKinematic(Rigidbody rb, RigidBody body, Vector3 target, Quaternion targetRot)
+    {
+        float h = engine.Time.FixedDeltaTime;
+        Vector3 delta = target - (Vector3)body.Position;
+        Quaternion current = body.Orientation;
+        var dq = Quaternion.Normalize(targetRot * Quaternion.Inverse(current));
+        if (dq.W < 0) dq = new Quaternion(-dq.X, -dq.Y, -dq.Z, -dq.W);
+        float angle = 2 * MathF.Acos(MathX.Clamp(dq.W, -1, 1));
+        if (!(h > 0) || delta.Length() > 2f || angle > 1.5f) return false;
+        float s = MathF.Sqrt(MathF.Max(0, 1 - dq.W * dq.W));
+        var axis = s > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) / s : Vector3.Zero;
+        body.Velocity = delta / h;
+        body.AngularVelocity = axis * (angle / h);
+        rb.driveTarget = target;
+        rb.driveRotation = targetRot;
+        rb.driven = true;
+        driven.Add(rb);
+        return true;
+    }
+
+    private readonly List<Rigidbody> driven = new();
+
+    /// <summary>Kinematic bodies driven this step land exactly on their transforms and stop.</summary>
+    private void FinishDriven()
+    {
+        for (int i = 0; i < driven.Count; i++)
+        {
+            var rb = driven[i];
+            if (!rb.driven || rb.body is not { } body) continue;
+            rb.driven = false;
+            body.Position = rb.driveTarget;
+            body.Orientation = rb.driveRotation;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        driven.Clear();
     }
 
     /// <summary>Dynamic bodies that moved write their pose back to their transforms.</summary>
@@ -429,6 +489,7 @@ public sealed partial class PhysicsWorld : IDisposable
         stepCount++;
         SyncAll();
         world.Step(h, multiThread: false);
+        FinishDriven();
         WriteBack();
         FinishContacts();
         UpdateTriggers();

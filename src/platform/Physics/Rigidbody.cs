@@ -27,7 +27,7 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private bool isKinematic;
     private bool useGravity = true;
-    private float linearDamping = 0.002f, angularDamping = 0.005f;
+    private float linearDamping, angularDamping = 0.005f;
     private bool freezeRotation;
 
     public float Mass
@@ -155,6 +155,9 @@ public sealed class Rigidbody : Component
     internal int syncedVersion = int.MinValue;
     internal int poseStamp;
     internal int listIndex = -1;
+    internal bool driven;
+    internal Vector3 driveTarget;
+    internal Quaternion driveRotation;
 
     internal void ApplyMass()
     {
@@ -174,6 +177,9 @@ public sealed class Rigidbody : Component
         if (body is null) return;
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = useGravity;
+        body.Friction = PhysicsWorld.DefaultFriction;
+        body.Restitution = 0;
+        body.EnableCcd = true; // small tools thrown hard must not pass through thin walls
         ApplyDamping();
         ApplyMass();
     }

@@ -1,0 +1,248 @@
+using System.Numerics;
+
+namespace Zezura.Platform;
+
+/// <summary>Whether a planned path reaches the destination.</summary>
+public enum NavPathStatus
+{
+    /// <summary>The path ends at the destination.</summary>
+    Complete,
+    /// <summary>The destination cannot be reached: the path ends at the nearest reachable place.</summary>
+    Partial,
+    /// <summary>No path: the start is not on the grid.</summary>
+    Invalid,
+}
+
+/// <summary>
+/// A* over a grid's open nodes (eight directions, octile distances), then string pulling: the
+/// node path is cut to the corners where a straight walk is no longer possible. All working
+/// memory is allocated once per grid, so planning allocates nothing.
+/// </summary>
+internal sealed class NavPathfinder
+{
+    private readonly NavGrid grid;
+    private readonly float[] g;
+    private readonly float[] f;
+    private readonly int[] parent;
+    private readonly int[] seen;      // search generation in which the node was reached
+    private readonly int[] closed;    // generation in which it was expanded
+    private readonly int[] heapIndex;
+    private readonly int[] heap;
+    private int heapCount;
+    private int generation;
+    private readonly List<int> nodePath = new(256);
+
+    /// <summary>Nodes expanded by the last search (for benchmarks).</summary>
+    public int LastExpanded { get; private set; }
+
+    public NavPathfinder(NavGrid grid)
+    {
+        this.grid = grid;
+        int n = grid.NodeCount;
+        g = new float[n];
+        f = new float[n];
+        parent = new int[n];
+        seen = new int[n];
+        closed = new int[n];
+        heapIndex = new int[n];
+        heap = new int[Math.Max(1, n)];
+    }
+
+    /// <summary>
+    /// Plans from <paramref name="from"/> to <paramref name="to"/> and writes the corners (start
+    /// first, end last) into <paramref name="corners"/>. An unreachable destination gives the path
+    /// to the reachable place nearest to it.
+    /// </summary>
+    public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners, int startNode = -1)
+    {
+        corners.Clear();
+        int start = startNode >= 0 && grid.IsOpen(startNode) ? startNode : grid.FindNearestNode(from, 1.0f);
+        if (start < 0) return NavPathStatus.Invalid;
+
+        var status = NavPathStatus.Complete;
+        int goal = grid.FindNearestNode(to, 1.5f, maxAbove: 1.0f, maxBelow: 3f);
+        int startRegion = grid.region[start];
+        if (goal < 0 || grid.region[goal] != startRegion)
+        {
+            // not reachable: head for the reachable place nearest to it
+            goal = grid.NearestInRegion(startRegion, to);
+            status = NavPathStatus.Partial;
+        }
+        var goalPos = grid.NodePosition(goal);
+        var end = status == NavPathStatus.Complete && grid.CellX(to.X) == grid.CellX(goalPos.X) && grid.CellZ(to.Z) == grid.CellZ(goalPos.Z)
+            ? new Vector3(to.X, goalPos.Y, to.Z)
+            : goalPos;
+        var begin = grid.nodeColumn[start] == ColumnOf(from)
+            ? new Vector3(from.X, grid.NodeHeight(start), from.Z)
+            : grid.NodePosition(start);
+
+        if (start == goal || grid.Walk(start, begin, end, goal) == goal)
+        {
+            corners.Add(begin);
+            corners.Add(end);
+            return status;
+        }
+        if (!Search(start, goal)) return NavPathStatus.Invalid; // cannot happen within one region
+        StringPull(begin, end, corners);
+        return status;
+    }
+
+    private int ColumnOf(Vector3 p)
+    {
+        int cx = grid.CellX(p.X), cz = grid.CellZ(p.Z);
+        return (uint)cx < (uint)grid.Width && (uint)cz < (uint)grid.Depth ? cz * grid.Width + cx : -1;
+    }
+
+    private bool Search(int start, int goal)
+    {
+        if (++generation == int.MaxValue)
+        {
+            Array.Clear(seen);
+            Array.Clear(closed);
+            generation = 1;
+        }
+        int gen = generation;
+        int w = grid.Width;
+        int goalCol = grid.nodeColumn[goal];
+        int gx = goalCol % w, gz = goalCol / w;
+        float cs = grid.CellSize;
+        float diag = cs * MathF.Sqrt(2);
+        heapCount = 0;
+        LastExpanded = 0;
+
+        g[start] = 0;
+        parent[start] = -1;
+        seen[start] = gen;
+        f[start] = Heuristic(start, gx, gz, w, cs);
+        Push(start);
+        var links = grid.links;
+        while (heapCount > 0)
+        {
+            int a = Pop();
+            if (a == goal) return Reconstruct(goal);
+            closed[a] = gen;
+            LastExpanded++;
+            float ga = g[a];
+            int baseIndex = a * 8;
+            for (int d = 0; d < 8; d++)
+            {
+                int b = links[baseIndex + d];
+                if (b < 0 || closed[b] == gen) continue;
+                float nb = ga + (d < 4 ? cs : diag);
+                if (seen[b] == gen)
+                {
+                    if (nb >= g[b]) continue;
+                    g[b] = nb;
+                    parent[b] = a;
+                    f[b] = nb + Heuristic(b, gx, gz, w, cs);
+                    Up(heapIndex[b]);
+                }
+                else
+                {
+                    seen[b] = gen;
+                    g[b] = nb;
+                    parent[b] = a;
+                    f[b] = nb + Heuristic(b, gx, gz, w, cs);
+                    Push(b);
+                }
+            }
+        }
+        return false;
+    }
+
+    private float Heuristic(int node, int gx, int gz, int w, float cs)
+    {
+        int c = grid.nodeColumn[node];
+        int dx = Math.Abs(c % w - gx), dz = Math.Abs(c / w - gz);
+        int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
+        // octile distance, nudged up a hair so that ties go to nodes nearer the goal
+        return cs * (hi + 0.41421356f * lo) * 1.001f;
+    }
+
+    private bool Reconstruct(int goal)
+    {
+        nodePath.Clear();
+        for (int n = goal; n >= 0; n = parent[n]) nodePath.Add(n);
+        nodePath.Reverse();
+        return true;
+    }
+
+    /// <summary>Keeps only the nodes where the straight line from the last corner stops being walkable.</summary>
+    private void StringPull(Vector3 begin, Vector3 end, List<Vector3> corners)
+    {
+        corners.Add(begin);
+        int anchor = nodePath[0];
+        var anchorPos = begin;
+        int last = nodePath.Count - 1;
+        for (int k = 1; k <= last; k++)
+        {
+            int node = nodePath[k];
+            var pos = k == last ? end : grid.NodePosition(node);
+            if (grid.Walk(anchor, anchorPos, pos, node) == node) continue;
+            // the previous node is a corner; from it the current one is a neighbour, so go on from there
+            anchor = nodePath[k - 1];
+            anchorPos = grid.NodePosition(anchor);
+            corners.Add(anchorPos);
+        }
+        corners.Add(end);
+    }
+
+    // ---- indexed binary heap on f -----------------------------------------------------------
+
+    private void Push(int node)
+    {
+        heap[heapCount] = node;
+        heapIndex[node] = heapCount;
+        Up(heapCount++);
+    }
+
+    private int Pop()
+    {
+        int top = heap[0];
+        int last = heap[--heapCount];
+        if (heapCount > 0)
+        {
+            heap[0] = last;
+            heapIndex[last] = 0;
+            Down(0);
+        }
+        return top;
+    }
+
+    private void Up(int i)
+    {
+        int node = heap[i];
+        float key = f[node];
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            int pn = heap[p];
+            if (f[pn] <= key) break;
+            heap[i] = pn;
+            heapIndex[pn] = i;
+            i = p;
+        }
+        heap[i] = node;
+        heapIndex[node] = i;
+    }
+
+    private void Down(int i)
+    {
+        int node = heap[i];
+        float key = f[node];
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= heapCount) break;
+            int r = l + 1;
+            int c = r < heapCount && f[heap[r]] < f[heap[l]] ? r : l;
+            int cn = heap[c];
+            if (f[cn] >= key) break;
+            heap[i] = cn;
+            heapIndex[cn] = i;
+            i = c;
+        }
+        heap[i] = node;
+        heapIndex[node] = i;
+    }
+}
