@@ -243,8 +243,6 @@ internal sealed class PoseRig
             }
     }
 
-    private static readonly ConcurrentDictionary<(Type, string), Action<object>?> handlers = new();
-
     private void Send(string method)
     {
         var comps = owner.GameObject.Components;
@@ -252,7 +250,7 @@ internal sealed class PoseRig
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
-            var h = handlers.GetOrAdd((b.GetType(), method), static k => Bind(k.Item1, k.Item2));
+            var h = MethodBinder.Get(b.GetType(), method);
             if (h is null) continue;
             heard = true;
             try { h(b); }
@@ -260,27 +258,5 @@ internal sealed class PoseRig
         }
         if (!heard && warned.Add("event:" + method))
             (owner.engine ?? Engine.CurrentOrNull)?.Log.Warning($"Clip event '{method}' on {owner.Transform.Path}: no behaviour there has that method.");
-    }
-
-    private static Action<object>? Bind(Type type, string name)
-    {
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is null) continue;
-            var wrap = typeof(PoseRig).GetMethod(nameof(Wrap), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(t);
-            return (Action<object>)wrap.Invoke(null, [m])!;
-        }
-        return null;
-    }
-
-    private static Action<object> Wrap<T>(MethodInfo m)
-    {
-        if (m.ReturnType == typeof(void))
-        {
-            var d = m.CreateDelegate<Action<T>>();
-            return o => d((T)o);
-        }
-        return o => m.Invoke(o, null);
     }
 }

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Zezura.Platform;
 
@@ -42,8 +40,6 @@ public sealed class Scheduler
     private readonly Stack<Call> freeCalls = new();
     private bool callsDirty;
 
-    private static readonly ConcurrentDictionary<(Type, string), Action<object>?> methods = new();
-
     public int PendingCallCount
     {
         get { int n = 0; foreach (var c in calls) if (c.Alive) n++; return n; }
@@ -51,7 +47,7 @@ public sealed class Scheduler
 
     internal void Schedule(Behaviour target, string method, float delay, float interval)
     {
-        var run = methods.GetOrAdd((target.GetType(), method), static key => Bind(key.Item1, key.Item2));
+        var run = MethodBinder.Get(target.GetType(), method);
         if (run is null)
         {
             engine.Log.Error($"Scheduled call {target.GetType().Name}.{method} couldn't be made: no method of that name without parameters.");
@@ -115,31 +111,6 @@ public sealed class Scheduler
         }
         calls.RemoveRange(w, calls.Count - w);
         callsDirty = false;
-    }
-
-    /// <summary>Finds a parameterless instance method by name anywhere up the class chain, and binds it once.</summary>
-    private static Action<object>? Bind(Type type, string name)
-    {
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is null) continue;
-            var wrap = typeof(Scheduler).GetMethod(nameof(Wrap), BindingFlags.Static | BindingFlags.NonPublic)!
-                .MakeGenericMethod(t);
-            return (Action<object>)wrap.Invoke(null, [m])!;
-        }
-        return null;
-    }
-
-    private static Action<object> Wrap<T>(MethodInfo m)
-    {
-        if (m.ReturnType == typeof(void))
-        {
-            var d = m.CreateDelegate<Action<T>>();
-            return o => d((T)o);
-        }
-        // a method with a result (a sequence, say) is called and its result dropped
-        return o => m.Invoke(o, null);
     }
 
     // =====================================================================================
