@@ -19,6 +19,6 @@ public static class GameScenes
         new FrontEndSceneBuilder(),
         new LoadingSceneBuilder(),
         new MenuSceneBuilder(),
-        // the lit test room ("MainScene") joins when the renderer lands
+        new HouseBuilder(),
     ];
 }

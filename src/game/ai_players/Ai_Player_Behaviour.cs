@@ -8,8 +8,8 @@ namespace Zezura.Game.AiPlayers;
 /// </summary>
 public sealed partial class Ai_Player_Behaviour : Behaviour
 {
-    public Text? player_Indexnum;
-    public Text? player_UsernameText;
+    public WorldText? player_Indexnum;
+    public WorldText? player_UsernameText;
     public bool IsAlive = true;
     public bool isJumped;
 

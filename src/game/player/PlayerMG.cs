@@ -174,9 +174,9 @@ public sealed partial class PlayerMG : Behaviour
     /// <summary>The object's own highlight, else its first child's.</summary>
     private static void SetHighlight(GameObject obj, bool on)
     {
-        var h = obj.GetComponent<Highlight>();
-        if (h is null && obj.Transform.ChildCount > 0) h = obj.Transform.GetChild(0).GameObject.GetComponent<Highlight>();
-        if (h is not null) h.Enabled = on;
+        var h = obj.GetComponent<HighlightEffect>();
+        if (h is null && obj.Transform.ChildCount > 0) h = obj.Transform.GetChild(0).GameObject.GetComponent<HighlightEffect>();
+        if (h is not null) h.Highlighted = on;
     }
 
     // ---- 2. pick, 3. drop -----------------------------------------------------------------------
@@ -188,7 +188,7 @@ public sealed partial class PlayerMG : Behaviour
         if (pickedTool.CompareTag("tool"))
         {
             foreach (var c in pickedTool.GetComponentsInChildren<Collider>(true)) c.Enabled = false;
-            if (pickedTool.GetComponent<Highlight>() is { } h) h.Enabled = false;
+            if (pickedTool.GetComponent<HighlightEffect>() is { } h) h.Highlighted = false;
             SetMarkers(pickedTool, false);
             if (pickedToolpos is not null) pickedTool.Transform.SetPositionAndRotation(pickedToolpos.Position, pickedToolpos.Rotation);
             pickBtn?.SetActive(false);
@@ -315,7 +315,7 @@ public sealed partial class PlayerMG : Behaviour
                 torchLight?.SetActive(false);
                 GameMG.Instance?.upgraded_Light?.SetActive(false);
                 Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
-                if (table.highlight is not null) table.highlight.Enabled = false;
+                if (table.highlight is not null) table.highlight.Highlighted = false;
             }
         }
         hideInBtn?.SetActive(false);
@@ -326,7 +326,7 @@ public sealed partial class PlayerMG : Behaviour
     {
         if (lastPlayerPos.LengthSquared() < 1e-10f) return;
         Transform.Position = lastPlayerPos;
-        if (hide_Table?.GetComponent<Hide_TableMG>()?.highlight is { } h) h.Enabled = true;
+        if (hide_Table?.GetComponent<Hide_TableMG>()?.highlight is { } h) h.Highlighted = true;
         if (GetComponent<PlayerControls>() is { } controls) controls.accessToMove = true;
         foreach (var c in GameObject.GetComponents<Collider>()) c.Enabled = true;
         GameMG.Instance?.upgraded_Light?.SetActive(true);

@@ -6,9 +6,9 @@ namespace Zezura.Game.World;
 public sealed class Hide_TableMG : Behaviour
 {
     public Transform? hidePos;
-    public Highlight? highlight;
+    public HighlightEffect? highlight;
 
-    protected override void Start() => highlight = GetComponent<Highlight>();
+    protected override void Start() => highlight = GetComponent<HighlightEffect>();
 }
 
 /// <summary>A spot where an AI player performs a task; one AI player at a time claims it.</summary>
