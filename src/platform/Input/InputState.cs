@@ -107,6 +107,9 @@ public sealed class InputState
     /// <summary>Buttons of the first gamepad by name ("South", "East", "West", "North", "Start", ...).</summary>
     public HashSet<string> GamepadButtons { get; } = new();
 
+    /// <summary>Axes an automation script holds the on-screen joystick at (−1..1, y up); null = not held.</summary>
+    public Vector2? JoystickOverride { get; set; }
+
     /// <summary>Characters typed since the last frame (for text fields).</summary>
     public void TypeText(string text) => typed.Append(text);
 

@@ -1,0 +1,557 @@
+using System.Runtime.CompilerServices;
+using RL = Raylib_cs;
+
+namespace Zezura.Desktop.Rendering;
+
+/// <summary>Counts of the last drawn frame (for the F3 readout and the benchmark).</summary>
+internal struct RenderStats
+{
+    public int Cameras, Draws, Triangles, Culled, PointLights, SpotLights;
+}
+
+/// <summary>
+/// Draws the engine's cameras with Raylib: every enabled camera from the lowest depth up, each
+/// clearing as it asks, lit per pixel by the nearest point and spot lights, fogged, with
+/// highlight outlines. Called between BeginDrawing and EndDrawing, before the UI.
+/// </summary>
+/// <remarks>
+/// Handedness lives in one place: <see cref="Camera.GetProjectionMatrix"/> is left-handed, so the
+/// engine's world goes to GL untouched and only the face culling is the other way round (GL's
+/// "front" faces are our back faces; see <see cref="ShaderSources"/>). Matrices go to Raylib
+/// transposed, because System.Numerics multiplies row vectors and Raylib column vectors.
+/// </remarks>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1; // rlgl's names for glCullFace
+
+    private struct DrawItem
+    {
+        public GpuResources.Part Part;
+        public Material Material;
+        public GpuShader Shader;
+        public Matrix4x4 World;
+        public HighlightEffect? Highlight;
+        public float Distance;
+        /// <summary>Near objects first, big enclosing ones (walls, floors) last, so hidden pixels fail the depth test before shading.</summary>
+        public float SortKey;
+        public int Triangles;
+    }
+
+    private readonly Engine engine;
+    private readonly GpuResources gpu;
+    private readonly ShaderLibrary shaders;
+    private readonly StaticBatcher batcher = new();
+    private readonly Material fallback = new("Default", new Color(0.7f, 0.7f, 0.7f));
+    private readonly List<DrawItem> opaque = new(), transparent = new(), outlined = new();
+    private readonly Dictionary<Renderer, HighlightEffect> highlighted = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Renderer> scratchRenderers = new();
+    private readonly List<(Light Light, float Score)> candidates = new();
+    private readonly Vector4[] pointPosRange = new Vector4[ShaderSources.MaxPointLights];
+    private readonly Vector3[] pointColor = new Vector3[ShaderSources.MaxPointLights];
+    private readonly Vector4[] spotPosRange = new Vector4[ShaderSources.MaxSpotLights];
+    private readonly Vector4[] spotDirCos = new Vector4[ShaderSources.MaxSpotLights];
+    private readonly Vector4[] spotColorInner = new Vector4[ShaderSources.MaxSpotLights];
+    private readonly Vector3[] dirDir = new Vector3[ShaderSources.MaxDirectionalLights];
+    private readonly Vector3[] dirColor = new Vector3[ShaderSources.MaxDirectionalLights];
+    private readonly Vector4[] planes = new Vector4[6];
+    private int pointCount, spotCount, dirCount;
+    private LightCounts passLights;
+    private int passStamp;
+
+    // per pass
+    private RenderSettings settings = null!;
+    private Vector3 viewPos;
+    private Vector4 viewportPx;
+    private Matrix4x4 view, proj, viewProj;
+    private GpuShader? bound;
+    private uint boundTexture;
+
+    /// <summary>Drawn inside the last camera's 3D pass (the F4 debug overlay).</summary>
+    public Action<Engine>? After3D { get; set; }
+
+    public RenderStats Stats;
+
+    public SceneRenderer(Engine engine)
+    {
+        this.engine = engine;
+        gpu = new GpuResources(engine.Log);
+        shaders = new ShaderLibrary(engine.Log);
+    }
+
+    public GpuResources Resources => gpu;
+
+    /// <summary>
+    /// Share of the window's resolution the 3D picture is drawn at (0.25..1); below 1 it is drawn
+    /// into an off-screen picture and stretched over the window, under a full-resolution UI.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
+
+    private RL.RenderTexture2D target;
+    private bool hasTarget;
+
+    /// <summary>Draws every camera; at a <see cref="RenderScale"/> below 1 through the smaller off-screen picture.</summary>
+    public void Draw(int width, int height)
+    {
+        float scale = Math.Clamp(RenderScale, 0.25f, 1f);
+        if (scale >= 0.999f)
+        {
+            DrawScene(width, height);
+            return;
+        }
+        int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
+        if (!hasTarget || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (hasTarget) RL.Raylib.UnloadRenderTexture(target);
+            target = RL.Raylib.LoadRenderTexture(w, h);
+            RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
+            hasTarget = true;
+        }
+        RL.Raylib.BeginTextureMode(target);
+        DrawScene(w, h);
+        RL.Raylib.EndTextureMode();
+        // render textures are stored bottom row first: flip while stretching; an opaque copy needs no blending
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableColorBlend();
+        RL.Raylib.DrawTexturePro(target.Texture, new RL.Rectangle(0, 0, w, -h), new RL.Rectangle(0, 0, width, height), Vector2.Zero, 0, RL.Color.White);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
+    }
+
+    private void DrawScene(int width, int height)
+    {
+        Stats = default;
+        gpu.BeginFrame();
+        var registry = RenderRegistry.Of(engine);
+        settings = RenderSettings.Of(engine.Scenes.ActiveScene);
+        RL.Raylib.ClearBackground(ToScreen(settings.BackgroundColor));
+
+        highlighted.Clear();
+        foreach (var h in registry.Highlights)
+        {
+            if (!h.Highlighted) continue;
+            scratchRenderers.Clear();
+            h.GameObject.GetComponentsInChildren(scratchRenderers);
+            foreach (var r in scratchRenderers) highlighted[r] = h;
+        }
+
+        batcher.Update(registry, highlighted);
+
+        var cameras = registry.CamerasInDrawOrder();
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], width, height, i == 0, i == cameras.Count - 1, registry);
+        Stats.Cameras = cameras.Count;
+    }
+
+    private void DrawCamera(Camera cam, int width, int height, bool first, bool last, RenderRegistry registry)
+    {
+        var vp = cam.Viewport;
+        int vx = (int)MathF.Round(vp.X * width), vy = (int)MathF.Round(vp.Y * height);
+        int vw = Math.Max(1, (int)MathF.Round(vp.Z * width)), vh = Math.Max(1, (int)MathF.Round(vp.W * height));
+        bool full = vx == 0 && vy == 0 && vw == width && vh == height;
+        Clear(cam, first, full, vx, vy, vw, vh, height);
+
+        view = cam.ViewMatrix;
+        proj = cam.GetProjectionMatrix((float)vw / vh);
+        viewProj = view * proj;
+        ExtractPlanes(viewProj);
+        viewPos = cam.Transform.Position;
+        viewportPx = new Vector4(vx, vy, vw, vh);
+        passStamp++;
+        ChooseLights(registry);
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.Viewport(vx, vy, vw, vh);
+        RL.Raylib.BeginMode3D(new RL.Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, RL.CameraProjection.Perspective));
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        RL.Rlgl.SetCullFace(CullFront);
+
+        Collect(cam, registry);
+        opaque.Sort(static (a, b) => a.SortKey.CompareTo(b.SortKey));
+        RL.Rlgl.DisableColorBlend(); // solid surfaces overwrite: no read-back of the old pixel
+        if (DepthPrepass) DrawDepthPrepass();
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque)) DrawItemNow(item);
+        Unbind();
+        if (DepthPrepass) RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableColorBlend();
+
+        if (outlined.Count > 0) DrawOutlines();
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            RL.Rlgl.DisableDepthMask();
+            foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent)) DrawItemNow(item);
+            Unbind();
+            RL.Rlgl.EnableDepthMask();
+        }
+
+        if (last && After3D is not null)
+        {
+            RL.Rlgl.SetCullFace(CullBack);
+            After3D(engine);
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetCullFace(CullBack);
+        RL.Raylib.EndMode3D();
+        RL.Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private void Clear(Camera cam, bool first, bool full, int vx, int vy, int vw, int vh, int height)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            case CameraClearFlags.Skybox:
+                if (first && full && cam.BackgroundColor is null) return; // the frame was just cleared to this
+                var c = ToScreen(cam.BackgroundColor ?? settings.BackgroundColor);
+                if (full) RL.Raylib.ClearBackground(c);
+                else
+                {
+                    RL.Raylib.BeginScissorMode(vx, height - vy - vh, vw, vh);
+                    RL.Raylib.ClearBackground(c);
+                    RL.Raylib.EndScissorMode();
+                }
+                return;
+            case CameraClearFlags.Depth:
+                if (first) return;
+                RL.Rlgl.DrawRenderBatchActive();
+                if (!full) RL.Raylib.BeginScissorMode(vx, height - vy - vh, vw, vh);
+                GlNative.ClearDepth();
+                if (!full) RL.Raylib.EndScissorMode();
+                return;
+        }
+    }
+
+    // ---- what to draw -----------------------------------------------------------------------
+
+    private void Collect(Camera cam, RenderRegistry registry)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        outlined.Clear();
+        int mask = cam.CullingMask;
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.CurrentMesh;
+            if (mesh is null || mesh.TriangleCount == 0 || batcher.IsBatched(r)) continue;
+            if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            var world = r.Transform.LocalToWorld;
+            var center = Vector3.Transform(mesh.BoundsCenter, world);
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            if (!SphereVisible(center, mesh.BoundsRadius * scale)) { Stats.Culled++; continue; }
+
+            var g = gpu.Get(mesh);
+            highlighted.TryGetValue(r, out var hl);
+            float radius = mesh.BoundsRadius * scale;
+            float dist = Vector3.Distance(center, viewPos);
+            foreach (var part in g.Parts)
+            {
+                var mat = r.GetMaterial(part.SubMesh) ?? fallback;
+                var item = new DrawItem
+                {
+                    Part = part, Material = mat, Shader = shaders.Get(mat.Shader, passLights), World = world, Highlight = hl,
+                    Distance = dist, SortKey = dist + radius, Triangles = part.Mesh.TriangleCount,
+                };
+                (mat.Transparent ? transparent : opaque).Add(item);
+                if (hl is not null) outlined.Add(item);
+            }
+        }
+        foreach (var b in batcher.Batches)
+        {
+            if (b.Members.Count == 0 || (mask & (1 << (b.Key.Layer & 31))) == 0) continue;
+            var mesh = b.Mesh;
+            if (!SphereVisible(mesh.BoundsCenter, mesh.BoundsRadius)) { Stats.Culled += b.Members.Count; continue; }
+            var g = gpu.Get(mesh);
+            float dist = Vector3.Distance(mesh.BoundsCenter, viewPos);
+            var shader = shaders.Get(b.Key.Material.Shader, passLights);
+            foreach (var part in g.Parts)
+                opaque.Add(new DrawItem
+                {
+                    Part = part, Material = b.Key.Material, Shader = shader, World = Matrix4x4.Identity,
+                    Distance = dist, SortKey = dist + mesh.BoundsRadius, Triangles = part.Mesh.TriangleCount,
+                });
+        }
+    }
+
+    /// <summary>
+    /// One draw, straight through rlgl: the program stays bound between draws of the same shader
+    /// and only the matrices, a changed material and a changed texture are sent. (Raylib's
+    /// DrawMesh unbinds everything after each call, which costs a software GL dearly.)
+    /// </summary>
+    private void DrawItemNow(in DrawItem item)
+    {
+        var s = item.Shader;
+        if (bound != s)
+        {
+            RL.Rlgl.EnableShader(s.Shader.Id);
+            bound = s;
+            boundTexture = uint.MaxValue;
+            s.Set(s.Texture0, 0); // texture unit 0 (rlSetUniformSampler is for Raylib's batch, not this)
+        }
+        if (s.PassStamp != passStamp) UploadPass(s);
+        var mat = item.Material;
+        if (s.LastMaterial != mat || s.LastMaterialStamp != passStamp)
+        {
+            UploadMaterial(s, mat);
+            s.LastMaterial = mat;
+            s.LastMaterialStamp = passStamp;
+        }
+        var hl = Vector4.Zero;
+        if (item.Highlight is { } h)
+        {
+            float pulse = 0.8f + 0.2f * MathF.Sin((float)engine.Time.UnscaledElapsedPrecise * 5f);
+            hl = new Vector4(Linear(h.GlowColor), Math.Clamp(h.Glow, 0, 2) * pulse);
+        }
+        if (hl != s.LastHighlight)
+        {
+            s.Set(s.Highlight, hl);
+            s.LastHighlight = hl;
+        }
+        uint tex = gpu.Get(mat.Texture).Id;
+        if (tex != boundTexture)
+        {
+            RL.Rlgl.ActiveTextureSlot(0);
+            RL.Rlgl.EnableTexture(tex);
+            boundTexture = tex;
+        }
+        SetMatrices(s.Mvp, s.Model, s.NormalMatrix, item.World);
+        if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
+        DrawPart(item.Part);
+        if (mat.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
+        Stats.Draws++;
+        Stats.Triangles += item.Triangles;
+    }
+
+    /// <summary>
+    /// Lays down the depth of every solid surface first, so the expensive shading pass runs once
+    /// per pixel (depth test "less or equal" passes only the nearest surface) and writes no depth.
+    /// </summary>
+    private void DrawDepthPrepass()
+    {
+        var depth = shaders.DepthOnly;
+        RL.Rlgl.EnableShader(depth.Id);
+        RL.Rlgl.ColorMask(false, false, false, false);
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque))
+        {
+            if (item.Material.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
+            SetMatrices(shaders.DepthOnlyMvp, -1, -1, item.World);
+            DrawPart(item.Part);
+            if (item.Material.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
+        }
+        RL.Rlgl.DisableVertexArray();
+        RL.Rlgl.DisableShader();
+        RL.Rlgl.ColorMask(true, true, true, true);
+        RL.Rlgl.DisableDepthMask();
+    }
+
+    /// <summary>Draw solid surfaces' depth before shading them (pays off when pixels are expensive: software GL).</summary>
+    public bool DepthPrepass { get; set; }
+
+    private void SetMatrices(int mvp, int model, int normal, in Matrix4x4 world)
+    {
+        // rlgl takes column-vector matrices: a System.Numerics matrix goes over transposed; the
+        // normal matrix, transpose(inverse(model)), is then simply the inverse
+        if (mvp >= 0) RL.Rlgl.SetUniformMatrix(mvp, Matrix4x4.Transpose(world * viewProj));
+        if (model >= 0) RL.Rlgl.SetUniformMatrix(model, Matrix4x4.Transpose(world));
+        if (normal >= 0)
+        {
+            Matrix4x4.Invert(world, out var inv);
+            RL.Rlgl.SetUniformMatrix(normal, inv);
+        }
+    }
+
+    private static void DrawPart(GpuResources.Part part)
+    {
+        var m = part.Mesh;
+        if (!RL.Rlgl.EnableVertexArray(m.VaoId)) return;
+        RL.Rlgl.DrawVertexArrayElements(0, m.TriangleCount * 3, null);
+    }
+
+    private void Unbind()
+    {
+        if (bound is null) return;
+        RL.Rlgl.DisableVertexArray();
+        RL.Rlgl.DisableTexture();
+        RL.Rlgl.DisableShader();
+        bound = null;
+    }
+
+    private static void UploadMaterial(GpuShader s, Material mat)
+    {
+        s.Set(s.BaseColor, new Vector4(Linear(mat.BaseColor), mat.BaseColor.A));
+        s.Set(s.Emission, Linear(mat.Emission));
+        s.Set(s.Gloss, Math.Clamp(mat.Glossiness, 0f, 1f));
+        s.Set(s.DoubleSided, mat.DoubleSided ? 1f : 0f);
+        s.Set(s.Opaque, mat.Transparent ? 0f : 1f);
+        s.Set(s.TexST, new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y));
+        foreach (var (p, loc) in s.Params)
+        {
+            if (p.IsColor) s.Set(loc, mat.GetColor(p.Name, p.DefaultColor).ToVector4());
+            else s.Set(loc, mat.GetFloat(p.Name, p.DefaultFloat));
+        }
+    }
+
+    private void DrawOutlines()
+    {
+        Unbind();
+        var o = shaders.Outline;
+        RL.Rlgl.EnableShader(o.Shader.Id);
+        if (o.View >= 0) RL.Rlgl.SetUniformMatrix(o.View, Matrix4x4.Transpose(view));
+        if (o.Projection >= 0) RL.Rlgl.SetUniformMatrix(o.Projection, Matrix4x4.Transpose(proj));
+        RL.Rlgl.SetCullFace(CullBack); // the pushed-out hull shows its inside
+        foreach (var seeThrough in new[] { false, true })
+        {
+            foreach (var item in outlined)
+            {
+                var h = item.Highlight!;
+                if (h.SeeThrough != seeThrough) continue;
+                if (seeThrough) RL.Rlgl.DisableDepthTest();
+                float a = seeThrough ? 0.55f : 1f;
+                RL.Raylib.SetShaderValue(o.Shader, o.Width, MathF.Max(0.001f, h.OutlineWidth), RL.ShaderUniformDataType.Float);
+                RL.Raylib.SetShaderValue(o.Shader, o.Color, new Vector4(h.OutlineColor.R, h.OutlineColor.G, h.OutlineColor.B, h.OutlineColor.A * a), RL.ShaderUniformDataType.Vec4);
+                SetMatrices(-1, o.Model, o.NormalMatrix, item.World);
+                DrawPart(item.Part);
+                if (seeThrough) RL.Rlgl.EnableDepthTest();
+                Stats.Draws++;
+            }
+        }
+        RL.Rlgl.DisableVertexArray();
+        RL.Rlgl.DisableShader();
+        RL.Rlgl.SetCullFace(CullFront);
+    }
+
+    // ---- lights and fog ---------------------------------------------------------------------
+
+    private void ChooseLights(RenderRegistry registry)
+    {
+        pointCount = spotCount = dirCount = 0;
+        var lights = registry.Lights;
+        candidates.Clear();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var type = pass == 0 ? LightType.Point : LightType.Spot;
+            int max = pass == 0 ? ShaderSources.MaxPointLights : ShaderSources.MaxSpotLights;
+            candidates.Clear();
+            foreach (var l in lights)
+            {
+                if (l.Type != type || l.Intensity <= 0 || l.Range <= 0) continue;
+                var p = l.Transform.Position;
+                if (!SphereVisible(p, l.Range)) continue;
+                candidates.Add((l, Vector3.Distance(p, viewPos) - l.Range));
+            }
+            candidates.Sort(static (a, b) => a.Score.CompareTo(b.Score));
+            for (int i = 0; i < candidates.Count && i < max; i++)
+            {
+                var l = candidates[i].Light;
+                var p = l.Transform.Position;
+                var c = Linear(l.Color) * l.Intensity;
+                if (pass == 0)
+                {
+                    pointPosRange[pointCount] = new Vector4(p, l.Range);
+                    pointColor[pointCount++] = c;
+                }
+                else
+                {
+                    float outer = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad;
+                    float inner = Math.Clamp(MathF.Min(l.InnerSpotAngle, l.SpotAngle - 0.5f), 0f, 179f) * 0.5f * MathX.Deg2Rad;
+                    spotPosRange[spotCount] = new Vector4(p, l.Range);
+                    spotDirCos[spotCount] = new Vector4(Vector3.Normalize(l.Transform.Forward), MathF.Cos(outer));
+                    spotColorInner[spotCount++] = new Vector4(c, MathF.Cos(inner));
+                }
+            }
+        }
+        foreach (var l in lights)
+        {
+            if (l.Type != LightType.Directional || dirCount >= ShaderSources.MaxDirectionalLights || l.Intensity <= 0) continue;
+            dirDir[dirCount] = Vector3.Normalize(l.Transform.Forward);
+            dirColor[dirCount++] = Linear(l.Color) * l.Intensity;
+        }
+        // programs come in a few sizes; fill the slots above the real lights with dark ones
+        passLights = LightCounts.Fit(pointCount, spotCount, dirCount);
+        for (int i = pointCount; i < passLights.Point; i++)
+        {
+            pointPosRange[i] = new Vector4(1e6f, 1e6f, 1e6f, 1f);
+            pointColor[i] = Vector3.Zero;
+        }
+        for (int i = spotCount; i < passLights.Spot; i++)
+        {
+            spotPosRange[i] = new Vector4(1e6f, 1e6f, 1e6f, 1f);
+            spotDirCos[i] = new Vector4(0, 0, 1, 2f);     // a cone no direction is inside
+            spotColorInner[i] = new Vector4(0, 0, 0, 3f);
+        }
+        Stats.PointLights = Math.Max(Stats.PointLights, pointCount);
+        Stats.SpotLights = Math.Max(Stats.SpotLights, spotCount);
+    }
+
+    /// <summary>Gives a program this pass's camera, lights and fog (uniforms stay with the program, so once per pass).</summary>
+    private void UploadPass(GpuShader s)
+    {
+        s.PassStamp = passStamp;
+        s.Set(s.ViewPos, viewPos);
+        s.Set(s.Ambient, Linear(settings.AmbientColor));
+        s.Set(s.FogColor, Linear(settings.FogColor));
+        s.Set(s.FogDensity, settings.FogEnabled ? MathF.Max(0, settings.FogDensity) : 0f);
+        s.Set(s.Exposure, MathF.Max(0, settings.Exposure));
+        s.Set(s.Vignette, Math.Clamp(settings.Vignette, 0, 1));
+        s.Set(s.Viewport, viewportPx);
+        var n = s.Lights;
+        s.SetArray(s.PointPosRange, pointPosRange, n.Point);
+        s.SetArray(s.PointColor, pointColor, n.Point);
+        s.SetArray(s.SpotPosRange, spotPosRange, n.Spot);
+        s.SetArray(s.SpotDirCos, spotDirCos, n.Spot);
+        s.SetArray(s.SpotColorInner, spotColorInner, n.Spot);
+        s.SetArray(s.DirDir, dirDir, n.Directional);
+        s.SetArray(s.DirColor, dirColor, n.Directional);
+    }
+
+    // ---- helpers ----------------------------------------------------------------------------
+
+    /// <summary>Screen colour → the linear light the shaders work in (gamma 2, as in <see cref="ShaderSources"/>).</summary>
+    internal static Vector3 Linear(Color c) => new(MathF.Max(c.R, 0) * MathF.Max(c.R, 0), MathF.Max(c.G, 0) * MathF.Max(c.G, 0), MathF.Max(c.B, 0) * MathF.Max(c.B, 0));
+
+    /// <summary>A scene colour as the shaders put fog on screen, so the background meets the fog.</summary>
+    internal static RL.Color ToScreen(Color c)
+    {
+        var l = Linear(c);
+        static byte B(float x) => (byte)Math.Clamp((int)MathF.Round(MathF.Sqrt(x / (1 + x)) * 255f), 0, 255);
+        return new RL.Color(B(l.X), B(l.Y), B(l.Z), (byte)255);
+    }
+
+    /// <summary>The six planes of the view volume from a row-vector view-projection matrix, normalised.</summary>
+    private void ExtractPlanes(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = c4 + c1; planes[1] = c4 - c1;
+        planes[2] = c4 + c2; planes[3] = c4 - c2;
+        planes[4] = c4 + c3; planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            if (len > 1e-12f) planes[i] /= len;
+        }
+    }
+
+    private bool SphereVisible(Vector3 c, float r)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (hasTarget) RL.Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+        shaders.Dispose();
+        gpu.Dispose();
+    }
+}
