@@ -19,6 +19,6 @@ public static class GameScenes
         new FrontEndSceneBuilder(),
         new LoadingSceneBuilder(),
         new MenuSceneBuilder(),
-        new TestRoomBuilder(),
+        new HouseBuilder(),
     ];
 }

@@ -57,8 +57,8 @@ public static class HouseLayout
         new("Crypt",      3, 12,  15, 22, CryptFloor, CryptCeiling, FloorFinish.Stone, WallFinish.Stone,  new(0.30f, 0.29f, 0.28f), Cold),
     };
 
-    /// <summary>The ramp from the bathroom floor down into the crypt: it runs north along x 5.4..7.2.</summary>
-    public static readonly (float X0, float X1, float ZTop, float ZBottom) Ramp = (5.3f, 7.3f, 14.6f, 21.2f);
+    /// <summary>The ramp from the bathroom floor down into the crypt: it runs north along the bathroom's west wall.</summary>
+    public static readonly (float X0, float X1, float ZTop, float ZBottom) Ramp = (5.15f, 7.2f, 14.0f, 20.4f);
 
     // Door indices: locked doors own a "DoorStatus" record each; drawers use their own family (below 30).
     public const int CryptDoorIndex = 0, StudyDoorIndex = 1, SecretDoorIndex = 2, MainDoorIndex = 3;
@@ -66,16 +66,16 @@ public static class HouseLayout
     public static readonly DoorSpec[] Doors =
     {
         new("MainDoor",        0,     0,    false, 1.7f, 2.8f, DoorKind.Main,    "Hall", "Outside", "MainKey", MainDoorIndex),
-        new("LivingRoomDoor",  -4,    4.5f, true,  1.1f, 2.3f, DoorKind.Hinged,  "Hall", "LivingRoom", SwingInto: "LivingRoom", Task: "Door"),
-        new("KitchenDoor",     4,     4.5f, true,  1.1f, 2.3f, DoorKind.Hinged,  "Hall", "Kitchen", SwingInto: "Kitchen", Task: "Door"),
+        new("LivingRoomDoor",  -4,    4.5f, true,  1.2f, 2.35f, DoorKind.Hinged,  "Hall", "LivingRoom", SwingInto: "LivingRoom", Task: "Door"),
+        new("KitchenDoor",     4,     1.7f, true,  1.2f, 2.35f, DoorKind.Hinged,  "Hall", "Kitchen", SwingInto: "Kitchen", Task: "Door"),
         new("HallArch",        0,     9,    false, 2.4f, 2.7f, DoorKind.Archway, "Hall", "Corridor"),
         new("LivingArch",      -9.5f, 9,    false, 1.8f, 2.5f, DoorKind.Archway, "LivingRoom", "Corridor"),
         new("KitchenArch",     9.5f,  9,    false, 1.8f, 2.5f, DoorKind.Archway, "Kitchen", "Corridor"),
-        new("StudyRoomDoor",   -11.5f, 12,  false, 1.1f, 2.3f, DoorKind.Locked,  "Corridor", "StudyRoom", "StudyRoomKey", StudyDoorIndex, "StudyRoom", "studyroomdoor"),
-        new("SecretRoomDoor",  -8,    19,   true,  1.0f, 2.2f, DoorKind.Locked,  "StudyRoom", "SecretRoom", "SecretRoomKey", SecretDoorIndex, "SecretRoom", "secretroomdoor"),
-        new("BedroomDoor",     1,     12,   false, 1.1f, 2.3f, DoorKind.Hinged,  "Corridor", "Bedroom", SwingInto: "Bedroom", Task: "Door"),
-        new("CryptDoor",       7.5f,  12,   false, 1.1f, 2.3f, DoorKind.Locked,  "Corridor", "Bathroom", "Crypt Key", CryptDoorIndex, "Bathroom", "bathroomdoor"),
-        new("GuestRoomDoor",   12.5f, 12,   false, 1.1f, 2.3f, DoorKind.Hinged,  "Corridor", "GuestRoom", SwingInto: "GuestRoom", Task: "Door"),
+        new("StudyRoomDoor",   -11.5f, 12,  false, 1.2f, 2.35f, DoorKind.Locked,  "Corridor", "StudyRoom", "StudyRoomKey", StudyDoorIndex, "StudyRoom", "studyroomdoor"),
+        new("SecretRoomDoor",  -8,    19,   true,  1.2f, 2.35f, DoorKind.Locked,  "StudyRoom", "SecretRoom", "SecretRoomKey", SecretDoorIndex, "SecretRoom", "secretroomdoor"),
+        new("BedroomDoor",     1,     12,   false, 1.2f, 2.35f, DoorKind.Hinged,  "Corridor", "Bedroom", SwingInto: "Bedroom", Task: "Door"),
+        new("CryptDoor",       7.5f,  12,   false, 1.2f, 2.35f, DoorKind.Locked,  "Corridor", "Bathroom", "Crypt Key", CryptDoorIndex, "Bathroom", "bathroomdoor"),
+        new("GuestRoomDoor",   12.5f, 12,   false, 1.2f, 2.35f, DoorKind.Hinged,  "Corridor", "GuestRoom", SwingInto: "GuestRoom", Task: "Door"),
     };
 
     public static RoomSpec Room(string name) => Array.Find(Rooms, r => r.Name == name)
