@@ -65,6 +65,8 @@ public static class Program
             return 2;
         }
 
+        if (options.Network is bool network) NetworkReachability.Override = network;
+
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopRequested = true; });
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopRequested = true; });
 
