@@ -186,7 +186,7 @@ internal static class HudBuilder
             names[i].RectTransform.Place(UiAnchor.Left, new Vector2(80, 0), new Vector2(420, 50));
             levels[i] = UiFactory.Text(row.Transform, "Level", "", 30, new Color(1f, 0.85f, 0.55f), TextAnchor.MiddleRight);
             levels[i].RectTransform.Place(UiAnchor.Right, new Vector2(-90, 0), new Vector2(240, 50));
-            var star = UiFactory.Icon(row.Transform, "Star", IconKind.Hint, new Color(1f, 0.82f, 0.2f));
+            var star = UiFactory.Icon(row.Transform, "Star", IconKind.Star, new Color(1f, 0.82f, 0.2f));
             star.RectTransform.Place(UiAnchor.Right, new Vector2(-24, 0), new Vector2(46, 46));
             star.GameObject.SetActive(false);
             stars[i] = star.GameObject;
