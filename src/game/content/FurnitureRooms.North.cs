@@ -250,7 +250,7 @@ internal static partial class FurnitureRooms
         var t = HousePlan.HideTables[3];
         using (b.At(t.Center, t.Yaw))
         {
-            Furniture.Table(h, b, t.Size.X, t.Size.Y, t.Height, Furniture.Oak * 0.85f, new Color(0.55f, 0.52f, 0.46f));
+            Furniture.Table(h, b, t.Size.X, t.Size.Y, t.Height, Furniture.Oak * 0.85f, new Color(0.3f, 0.3f, 0.36f));
             b.Lathe(h.M.Porcelain, new Color(0.6f, 0.55f, 0.5f), new(0.4f, t.Height, 0), new Vector2[] { new(0, 0), new(0.05f, 0), new(0.07f, 0.12f), new(0.03f, 0.22f), new(0.04f, 0.26f), new(0, 0.26f) }, 12);
             h.Block(b, new(0, t.Height - 0.05f, 0), new(t.Size.X, 0.1f, t.Size.Y));
             foreach (var (x, z) in new[] { (1, 1), (-1, 1), (1, -1), (-1, -1) })
@@ -288,7 +288,9 @@ internal static partial class FurnitureRooms
             b.Box(h.M.Stone, new Color(0.5f, 0.48f, 0.45f), new(14.82f, floor + 1.22f, z), new(0.16f, 0.06f, 0.82f), 1f);
             Furniture.Skull(h, b, new Vector3(14.8f, floor + 1.25f, z), -90 + i * 15);
         }
-        h.Lamp(b, "Crypt light", new Vector3(10.8f, floor + 2.6f, 17.5f), HouseLayout.Room("Crypt").LampColor, 1.1f, 9f, 0.08f, 0.6f);
-        h.Lamp(b, "Ramp light", new Vector3(4.4f, floor + 2.4f, 20.8f), HouseLayout.Room("Crypt").LampColor, 0.6f, 5.5f, 0f);
+        // cold light with no lamp to show for it, as if through a grating; candles on the coffins
+        h.Lamp(b, "Crypt light", new Vector3(11.3f, floor + 2.4f, 16.8f), HouseLayout.Room("Crypt").LampColor, 2.2f, 10f, 0.08f, 0.6f);
+        h.Lamp(b, "Crypt light", new Vector3(5.5f, floor + 2.3f, 21.0f), HouseLayout.Room("Crypt").LampColor, 1.0f, 6f, 0f);
+        h.Lamp(b, "Crypt light", new Vector3(4.2f, floor + 2.2f, 14.0f), HouseLayout.Room("Crypt").LampColor, 0.7f, 5f, 0f);
     }
 }

@@ -114,7 +114,7 @@ internal static partial class FurnitureRooms
         var t = HousePlan.HideTables[0];
         using (b.At(t.Center, t.Yaw))
         {
-            Furniture.Table(h, b, t.Size.X, t.Size.Y, t.Height, Furniture.Mahogany, new Color(0.45f, 0.4f, 0.32f));
+            Furniture.Table(h, b, t.Size.X, t.Size.Y, t.Height, Furniture.Mahogany, new Color(0.32f, 0.26f, 0.2f));
             b.Cylinder(h.M.Glass, new Color(0.2f, 0.3f, 0.2f), new(0.5f, t.Height, 0.1f), 0.06f, 0.05f, 0.2f, 12);
             h.Block(b, new(0, t.Height - 0.05f, 0), new(t.Size.X, 0.1f, t.Size.Y));
             foreach (var (x, z) in new[] { (1, 1), (-1, 1), (1, -1), (-1, -1) })

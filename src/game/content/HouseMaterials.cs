@@ -61,10 +61,10 @@ public sealed class HouseMaterials
     /// <summary>The floor's material and the tint its vertices get.</summary>
     public (Material Material, Color Tint, float UvScale) Floor(FloorFinish f) => f switch
     {
-        FloorFinish.Planks => (Planks, new Color(1f, 0.95f, 0.9f), 2.4f),
-        FloorFinish.DarkPlanks => (Planks, new Color(0.62f, 0.5f, 0.44f), 2.4f),
+        FloorFinish.Planks => (Planks, new Color(1f, 0.95f, 0.9f), 1.3f),
+        FloorFinish.DarkPlanks => (Planks, new Color(0.66f, 0.54f, 0.48f), 1.3f),
         FloorFinish.Tiles => (CheckerTiles, new Color(0.92f, 0.9f, 0.84f), 1.6f),
-        FloorFinish.Stone => (Stone, new Color(0.75f, 0.74f, 0.72f), 2.6f),
+        FloorFinish.Stone => (Stone, new Color(0.75f, 0.74f, 0.72f), 2.0f),
         _ => (Carpet, new Color(0.75f, 0.32f, 0.28f), 1.4f),
     };
 

@@ -107,7 +107,7 @@ internal static class HouseShell
         if (crypt) holes.Add(HousePlan.RampHole);
         if (r.Name == "Hall") holes.Add(HousePlan.Stairwell);
         var mat = crypt ? h.M.Stone : h.M.Plaster;
-        var tint = crypt ? new Color(0.42f, 0.4f, 0.38f) : new Color(0.5f, 0.47f, 0.43f);
+        var tint = crypt ? new Color(0.6f, 0.58f, 0.55f) : new Color(0.5f, 0.47f, 0.43f);
         foreach (var (x0, x1, z0, z1) in HouseKit.Subtract(r.X0, r.X1, r.Z0, r.Z1, holes))
             b.Slab(mat, tint, x0, z0, x1, z1, r.CeilingY, r.CeilingY + 0.05f, crypt ? 2.4f : 2f);
 
@@ -141,7 +141,7 @@ internal static class HouseShell
             WallFinish.Panelling => (h.M.Wallpaper, t * 1.7f, 1.2f, null, default, 0, Trim.Panelled),
             WallFinish.Plaster => (h.M.Plaster, t * 1.25f, 2f, null, default, 0, Trim.Skirting),
             WallFinish.Tiles => (h.M.Plaster, t * 1.0f, 2f, h.M.WallTiles, t * 1.45f, 1.65f, Trim.Skirting),
-            _ => (h.M.Stone, t * 1.9f, 2.4f, null, default, 0, Trim.None),
+            _ => (h.M.Stone, t * 1.9f, 1.8f, null, default, 0, Trim.None),
         };
     }
 
