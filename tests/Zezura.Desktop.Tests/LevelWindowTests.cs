@@ -80,4 +80,106 @@ public class LevelWindowTests : IDisposable
         var prefs = File.ReadAllText(Path.Combine(run.PrefsDir, "prefs.json"));
         Assert.Contains("\"FirstTimeGameStart\":2", prefs.Replace(" ", ""));
     }
+
+    /// <summary>The key chain as a script: E opens and takes, goto jumps from spot to spot.</summary>
+    private string ChainScript(string tag) => $"""
+        wait scene MainScene 60
+        wait 6
+        goto Chest Box Key
+        wait 0.3
+        key press E
+        wait 0.8
+        goto Chest Box Key
+        wait 0.3
+        key press E
+        wait 0.3
+        goto Old Chest
+        wait 0.4
+        screenshot {run.File(tag + "-chest.png")}
+        key press E
+        wait 1.2
+        goto Crypt Key
+        wait 0.3
+        key press E
+        wait 0.3
+        goto Crypt Door
+        wait 0.4
+        screenshot {run.File(tag + "-crypt-door.png")}
+        key press E
+        wait 1.2
+        goto Study Room Key
+        wait 0.3
+        key press E
+        wait 0.3
+        goto Study Room Door
+        wait 0.3
+        key press E
+        wait 1.2
+        goto Secret Room Key
+        wait 0.3
+        key press E
+        wait 0.8
+        goto Secret Room Key
+        wait 0.3
+        key press E
+        wait 0.3
+        goto Secret Room Door
+        wait 0.3
+        key press E
+        wait 1.2
+        goto Main Key
+        wait 0.3
+        key press E
+        wait 0.3
+        goto Main Door
+        wait 0.5
+        screenshot {run.File(tag + "-main-door.png")}
+        dump {run.File(tag + "-main-door.json")}
+        quit
+        """;
+
+    private void AssertAtTheMainDoorWithTheKey(string dumpFile)
+    {
+        var dump = Json(dumpFile);
+        var player = Fields(Object(dump, "Player"), "PlayerMG");
+        Assert.EndsWith("Main Key", player.GetProperty("pickedTool").GetString());
+        Assert.True(dump.GetProperty("objects").EnumerateArray()
+            .First(o => o.GetProperty("path").GetString()!.EndsWith("/EscapeButton")).GetProperty("active").GetBoolean(), "the escape button shows");
+        var prefs = File.ReadAllText(Path.Combine(run.PrefsDir, "prefs.json")).Replace(" ", "");
+        foreach (var key in new[] { "ChestBoxKey", "Crypt Key", "StudyRoomKey", "SecretRoomKey" })
+            Assert.Contains($"\"{key.Replace(" ", "")}\":\"Done\"", prefs);
+    }
+
+    private void FreshPrefs()
+    {
+        Directory.CreateDirectory(run.PrefsDir);
+        File.WriteAllText(Path.Combine(run.PrefsDir, "prefs.json"), """{"format":1,"int":{"FirstTimeGameStart":2},"float":{},"string":{}}""");
+    }
+
+    [Fact]
+    public void A_script_plays_the_whole_key_chain_headless()
+    {
+        FreshPrefs();
+        File.WriteAllText(run.File("chain.txt"), ChainScript("headless"));
+        var r = run.Run(run.Args("--headless", "--scene", "MainScene", "--network", "on", "--script", run.File("chain.txt"), "--quit-after", "120"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        AssertAtTheMainDoorWithTheKey(run.File("headless-main-door.json"));
+    }
+
+    [SkippableFact]
+    public void A_script_plays_the_whole_key_chain_in_the_window()
+    {
+        Skip.If(x.Display is null, x.SkipReason);
+        FreshPrefs();
+        File.WriteAllText(run.File("chain.txt"), ChainScript("window"));
+        var r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File("chain.txt"), "--quit-after", "180"),
+            x.Display, TimeSpan.FromSeconds(300));
+        Assert.True(r.ExitCode == 0, r.Output);
+        AssertAtTheMainDoorWithTheKey(run.File("window-main-door.json"));
+        foreach (var shot in new[] { "chest", "crypt-door", "main-door" })
+        {
+            Keep(run.File($"window-{shot}.png"), $"chain-{shot}.png");
+            AssertDrawn(run.File($"window-{shot}.png"), 0.02);
+        }
+    }
 }
