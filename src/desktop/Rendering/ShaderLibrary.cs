@@ -144,8 +144,7 @@ internal sealed class ShaderLibrary : IDisposable
             if (reportedUnknown.Add(name)) log.Warning($"Unknown shader '{name}'; drawing with '{Material.StandardShader}'.");
             return Get(Material.StandardShader, lights);
         }
-        var fsrc = ShaderSources.Fragment(program.Body, lights);
-        var shader = Load(name, ShaderSources.LitVertex, fsrc);
+        var shader = Load(name, ShaderSources.LitVertex, ShaderSources.Fragment(program.Body, lights));
         s = new GpuShader(name, lights, shader, program.Params);
         compiled[(name, lights)] = s;
         return s;
