@@ -168,10 +168,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(cam, registry);
         opaque.Sort(static (a, b) => a.SortKey.CompareTo(b.SortKey));
         RL.Rlgl.DisableColorBlend(); // solid surfaces overwrite: no read-back of the old pixel
-        if (DepthPrepass) DrawDepthPrepass();
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque)) DrawItemNow(item);
         Unbind();
-        if (DepthPrepass) RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableColorBlend();
 
         if (outlined.Count > 0) DrawOutlines();
@@ -324,31 +322,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.Draws++;
         Stats.Triangles += item.Triangles;
     }
-
-    /// <summary>
-    /// Lays down the depth of every solid surface first, so the expensive shading pass runs once
-    /// per pixel (depth test "less or equal" passes only the nearest surface) and writes no depth.
-    /// </summary>
-    private void DrawDepthPrepass()
-    {
-        var depth = shaders.DepthOnly;
-        RL.Rlgl.EnableShader(depth.Id);
-        RL.Rlgl.ColorMask(false, false, false, false);
-        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque))
-        {
-            if (item.Material.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
-            SetMatrices(shaders.DepthOnlyMvp, -1, -1, item.World);
-            DrawPart(item.Part);
-            if (item.Material.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
-        }
-        RL.Rlgl.DisableVertexArray();
-        RL.Rlgl.DisableShader();
-        RL.Rlgl.ColorMask(true, true, true, true);
-        RL.Rlgl.DisableDepthMask();
-    }
-
-    /// <summary>Draw solid surfaces' depth before shading them (pays off when pixels are expensive: software GL).</summary>
-    public bool DepthPrepass { get; set; }
 
     private void SetMatrices(int mvp, int model, int normal, in Matrix4x4 world)
     {

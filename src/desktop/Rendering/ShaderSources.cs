@@ -48,8 +48,6 @@ internal static class ShaderSources
         out vec2 vUV;
         out vec4 vColor;
         out vec3 vLocal;
-        // the depth pre-pass and the shading pass must land on exactly the same depths
-        invariant gl_Position;
         void main() {
             vWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vNormal = mat3(matNormal) * vertexNormal;
@@ -182,7 +180,7 @@ internal static class ShaderSources
             vec3 c = albedo * diffuse + specular * (0.03 + 0.6 * u_gloss * u_gloss) + u_emission;
             float rim = 1.0 - max(dot(N, V), 0.0);
             rim *= rim;
-            c += u_highlight.rgb * (0.2 + 1.2 * rim) * u_highlight.a;
+            c += u_highlight.rgb * (0.04 + 0.7 * rim) * u_highlight.a;
             finalColor = vec4(finish(c, vWorld), alphaOf(tex));
         }
         """;
@@ -254,16 +252,9 @@ internal static class ShaderSources
             vec3 c = albedo * diffuse + specular * (0.03 + 0.6 * gloss * gloss) + u_emission + eyes;
             float rim = 1.0 - max(dot(N, V), 0.0);
             rim *= rim;
-            c += u_highlight.rgb * (0.2 + 1.2 * rim) * u_highlight.a;
+            c += u_highlight.rgb * (0.04 + 0.7 * rim) * u_highlight.a;
             finalColor = vec4(finish(c, vWorld), alphaOf(tex));
         }
-        """;
-
-    /// <summary>The depth pre-pass: depth only, so the shading pass colours each pixel once.</summary>
-    public const string DepthOnlyFragment = """
-        #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(0.0); }
         """;
 
     /// <summary>The highlight outline: the mesh pushed out along its normals, drawn inside out in one colour.</summary>
