@@ -423,14 +423,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var c = Linear(l.Color) * l.Intensity;
                 if (pass == 0)
                 {
-                    pointPosRange[pointCount] = new Vector4(p, l.Range);
+                    pointPosRange[pointCount] = new Vector4(p, 1f / (l.Range * l.Range));
                     pointColor[pointCount++] = c;
                 }
                 else
                 {
                     float outer = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad;
                     float inner = Math.Clamp(MathF.Min(l.InnerSpotAngle, l.SpotAngle - 0.5f), 0f, 179f) * 0.5f * MathX.Deg2Rad;
-                    spotPosRange[spotCount] = new Vector4(p, l.Range);
+                    spotPosRange[spotCount] = new Vector4(p, 1f / (l.Range * l.Range));
                     spotDirCos[spotCount] = new Vector4(Vector3.Normalize(l.Transform.Forward), MathF.Cos(outer));
                     spotColorInner[spotCount++] = new Vector4(c, MathF.Cos(inner));
                 }

@@ -107,11 +107,12 @@ internal static class ShaderSources
         // gamma 2 instead of 2.2: a square and a square root cost a software GL far less than pow
         vec3 toLinear(vec3 c) { return c * c; }
 
-        // smooth to zero at the range, roughly inverse-square nearer in
-        float rangeFade(float d, float range) {
-            float x = d / range;
-            float w = clamp(1.0 - x * x * x * x, 0.0, 1.0);
-            return w * w / (1.0 + d * d);
+        // smooth to zero at the range, roughly inverse-square nearer in; takes the squared
+        // distance and the inverse of the squared range (the host sends 1/range² in .w)
+        float rangeFade(float d2, float invRange2) {
+            float x2 = d2 * invRange2;
+            float w = clamp(1.0 - x2 * x2, 0.0, 1.0);
+            return w * w / (1.0 + d2);
         }
 
         vec3 surfaceNormal() {
@@ -137,15 +138,15 @@ internal static class ShaderSources
                 addLight(N, V, -u_dirDir[i], u_dirColor[i], shininess, diffuse, specular);
             for (int i = 0; i < POINT_LIGHTS; i++) {
                 vec3 d = u_pointPosRange[i].xyz - P;
-                float dist = length(d);
-                addLight(N, V, d / dist, u_pointColor[i] * rangeFade(dist, u_pointPosRange[i].w), shininess, diffuse, specular);
+                float d2 = dot(d, d);
+                addLight(N, V, d * inversesqrt(d2), u_pointColor[i] * rangeFade(d2, u_pointPosRange[i].w), shininess, diffuse, specular);
             }
             for (int i = 0; i < SPOT_LIGHTS; i++) {
                 vec3 d = u_spotPosRange[i].xyz - P;
-                float dist = length(d);
-                vec3 L = d / dist;
+                float d2 = dot(d, d);
+                vec3 L = d * inversesqrt(d2);
                 float cone = smoothstep(u_spotDirCos[i].w, u_spotColorInner[i].w, dot(-L, u_spotDirCos[i].xyz));
-                addLight(N, V, L, u_spotColorInner[i].rgb * (rangeFade(dist, u_spotPosRange[i].w) * cone), shininess, diffuse, specular);
+                addLight(N, V, L, u_spotColorInner[i].rgb * (rangeFade(d2, u_spotPosRange[i].w) * cone), shininess, diffuse, specular);
             }
         }
 
