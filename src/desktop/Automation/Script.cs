@@ -359,9 +359,11 @@ internal sealed class Script
         return Parse(text);
     }
 
+    /// <param name="steps">the verbs to know; <see cref="Steps.Table"/> when null</param>
     /// <exception cref="ScriptException">the first bad line</exception>
-    public static Script Parse(string text)
+    public static Script Parse(string text, IReadOnlyDictionary<string, (string Usage, Steps.Parser Parse)>? steps = null)
     {
+        steps ??= Steps.Table;
         var list = new List<ScriptStep>();
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -381,8 +383,8 @@ internal sealed class Script
                 words.RemoveRange(0, 2);
             }
             string verb = words[0];
-            if (!Steps.Table.TryGetValue(verb, out var entry))
-                throw new ScriptException($"line {i + 1}: unknown step '{verb}' (known: {string.Join(", ", Steps.Table.Keys)})");
+            if (!steps.TryGetValue(verb, out var entry))
+                throw new ScriptException($"line {i + 1}: unknown step '{verb}' (known: {string.Join(", ", steps.Keys)})");
             var run = entry.Parse(new StepArgs(i + 1, verb.ToLowerInvariant(), words.Skip(1).ToArray()));
             list.Add(new ScriptStep(i + 1, at, line, run));
         }
