@@ -127,4 +127,28 @@ public class HouseChainTests
         Assert.True(t.Level.Hud.Escape.GameObject.ActiveSelf, $"no escape button; in view: {t.Level.Player.hit.GameObject?.Name}");
         Assert.Empty(t.Engine.Log.Errors.Select(l => l.Text));
     }
+
+    [Theory]
+    [InlineData("Pantry Door", 5.3f, 1.5f)]
+    [InlineData("Wardrobe Door", 3.6f, 16.0f)]
+    public void Cupboard_doors_swing_with_E_and_say_so(string name, float x, float z)
+    {
+        using var _ = t;
+        t.Engine.Run(6f, HouseLevel.Dt);
+        var doors = t.All.Where(o => o.Name == name && o.GetComponent<Door>() is not null).ToList();
+        Assert.NotEmpty(doors);
+        var closed = doors.Select(d => d.Transform.Rotation).ToList();
+        var prompt = t.All.Single(o => o.Name == "DoorPromptText").GetComponent<Zezura.Platform.UI.Text>()!;
+        Stand(x, 0, z);
+        t.Engine.Input.SetKey(Zezura.Platform.Key.E, true);
+        t.Engine.Step(HouseLevel.Dt);
+        t.Engine.Input.SetKey(Zezura.Platform.Key.E, false);
+        t.Engine.Run(2.5f, HouseLevel.Dt);
+        for (int i = 0; i < doors.Count; i++)
+            Assert.True(MathX.Angle(closed[i], doors[i].Transform.Rotation) > 70f, $"{name} {i} did not swing open");
+        Assert.Equal("Close E", prompt.Value);
+        Stand(x + (x < 5 ? -2.5f : 2.5f), 0, z + 2.5f);
+        t.Engine.Run(0.2f, HouseLevel.Dt);
+        Assert.Equal(" ", prompt.Value);
+    }
 }
