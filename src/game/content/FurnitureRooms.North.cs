@@ -144,6 +144,13 @@ internal static partial class FurnitureRooms
                 h.Block(b, new(0, 0.31f, 0), new(0.5f, 0.62f, 0.42f));
             }
         Furniture.Rug(h, b, new Vector3(1.0f, 0, 18.7f), new Vector2(2.2f, 1.3f), new Color(0.6f, 0.6f, 0.75f));
+        // a wall lamp over the writing desk, another by the door
+        foreach (var (p, yaw) in new[] { (new Vector3(-2.9f, 2.0f, 17.0f), 90f), (new Vector3(4.9f, 2.0f, 13.4f), -90f) })
+            using (b.At(p, yaw))
+            {
+                var bulb = Furniture.Sconce(h, b, Vector3.Zero);
+                h.Lamp(b, "Bedroom sconce", bulb + new Vector3(0, 0.05f, 0), HouseLayout.Room("Bedroom").LampColor, 0.7f, 5f, 0.1f, 3f);
+            }
         using (b.At(new Vector3(1.0f, 0, 21.9f), 180)) Furniture.Portrait(h, b, new(0, 2.2f, 0), new(0.5f, 0.4f), 0);
         using (b.At(new Vector3(-2.9f, 0, 19.2f), 90)) Furniture.Portrait(h, b, new(0, 1.7f, 0), new(0.45f, 0.6f), 5);
         // the rocking chair in the corner, turned to the room

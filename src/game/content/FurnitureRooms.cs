@@ -63,6 +63,12 @@ internal static partial class FurnitureRooms
             Furniture.Candle(h, b, arm, 0.1f, holder: false, lit: i % 3 != 1);
         }
         h.Lamp(b, "Chandelier", c - new Vector3(0, 0.55f, 0), HouseLayout.Room("Hall").LampColor, 1.5f, 7.5f, 0.12f, 5f);
+        foreach (var (p, yaw) in new[] { (new Vector3(-1.9f, 2.1f, 8.9f), 180f), (new Vector3(1.9f, 2.1f, 8.9f), 180f) })
+            using (b.At(p, yaw))
+            {
+                var bulb = Furniture.Sconce(h, b, Vector3.Zero);
+                h.Lamp(b, "Hall sconce", bulb + new Vector3(0, 0.05f, 0), HouseLayout.Room("Hall").LampColor, 0.6f, 4.5f, 0.1f, 3f);
+            }
     }
 
     private static void LivingRoom(HouseContext h)
@@ -266,7 +272,7 @@ internal static partial class FurnitureRooms
             using (b.At(new Vector3(x, 0, z), yaw)) Furniture.Portrait(h, b, new(0, 1.7f, 0), new(0.4f, 0.52f), pic, gilt: pic % 2 == 0);
 
         // wall lamps with candle bulbs; one of them stutters
-        foreach (var (x, z, yaw, flicker) in new[] { (-9.6f, 11.9f, 180f, 0.1f), (2.7f, 9.1f, 0f, 0.9f), (10.9f, 9.1f, 0f, 0.1f) })
+        foreach (var (x, z, yaw, flicker) in new[] { (-9.6f, 11.9f, 180f, 0.1f), (2.7f, 9.1f, 0f, 0.9f), (10.9f, 9.1f, 0f, 0.1f), (-2.4f, 11.9f, 180f, 0.1f) })
             using (b.At(new Vector3(x, 2.05f, z), yaw))
             {
                 var bulb = Furniture.Sconce(h, b, Vector3.Zero);

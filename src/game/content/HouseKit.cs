@@ -39,6 +39,7 @@ internal sealed class HouseBatch
 
     private MeshBuilder B(Material m, Color c, in Matrix4x4 local)
     {
+        (m, c) = HouseMaterials.Shared.Fold(m, c);
         if (!builders.TryGetValue(m, out var b))
         {
             builders[m] = b = new MeshBuilder();

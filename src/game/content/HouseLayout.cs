@@ -101,7 +101,7 @@ public static class HouseLayout
     {
         new(0, 0, 6), new(-2.5f, 0, 1.5f), new(2.5f, 0, 1.5f), new(-12.5f, 0, 6.5f), new(-7, 0, 2), new(7, 0, 2),
         new(12.5f, 0, 6), new(-13, 0, 10.5f), new(-3, 0, 10.5f), new(3, 0, 10.5f), new(13, 0, 10.5f),
-        new(1, 0, 19.5f), new(-1.5f, 0, 14), new(12.5f, 0, 14.5f),
+        new(1, 0, 19.5f), new(-1.5f, 0, 14), new(13.6f, 0, 15.6f),
     };
 
     /// <summary>The player starts in the hall, facing north, with the main door behind.</summary>

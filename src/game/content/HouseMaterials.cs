@@ -15,6 +15,20 @@ public sealed class HouseMaterials
     public readonly Material Planks, Wood, Wallpaper, Plaster, Fabric, CheckerTiles, WallTiles, Stone, Carpet;
     public readonly Material Rug, Paintings, Metal, Brass, Porcelain, Glass, Flame, LampShade, Embers, Window, Shadow;
 
+    /// <summary>
+    /// What the rooms' still geometry draws the small materials with: the shiny ones (brass, iron,
+    /// porcelain, glass) as one glossy material and the glowing ones (flames, lamp shades, embers,
+    /// the night in the windows, black holes) as one unlit material, their colours moved into the
+    /// vertices, so a room costs two draws for them instead of nine.
+    /// </summary>
+    public readonly Material Fittings, Glow;
+
+    private readonly Dictionary<Material, (Material Into, Color Tint)> folded = new();
+
+    /// <summary>The material and vertex tint a room's batch uses for <paramref name="m"/> painted <paramref name="c"/>.</summary>
+    public (Material Material, Color Tint) Fold(Material m, Color c) =>
+        folded.TryGetValue(m, out var f) ? (f.Into, c * f.Tint) : (m, c);
+
     /// <summary>The paintings' atlas: columns × rows of canvases.</summary>
     public const int PaintingColumns = 4, PaintingRows = 2;
 
@@ -56,6 +70,18 @@ public sealed class HouseMaterials
         Embers = new Material("Embers", new Color(0.9f, 0.3f, 0.08f), cloth) { Emission = new Color(0.85f, 0.28f, 0.06f) };
         Window = new Material("Night window", new Color(0.02f, 0.03f, 0.05f)) { Emission = new Color(0.03f, 0.045f, 0.08f), Glossiness = 0.9f };
         Shadow = new Material("Darkness", Color.Black, shader: Material.UnlitShader);
+
+        Fittings = new Material("Fittings", Color.White) { Glossiness = 0.75f };
+        Glow = new Material("Glow", new Color(3f, 3f, 3f), shader: Material.UnlitShader);
+        folded[Brass] = (Fittings, Brass.BaseColor);
+        folded[Metal] = (Fittings, Metal.BaseColor);
+        folded[Porcelain] = (Fittings, Porcelain.BaseColor);
+        folded[Glass] = (Fittings, Glass.BaseColor);
+        folded[Flame] = (Glow, new Color(1f, 0.72f, 0.4f));
+        folded[LampShade] = (Glow, new Color(0.85f, 0.6f, 0.36f));
+        folded[Embers] = (Glow, new Color(0.95f, 0.36f, 0.1f));
+        folded[Window] = (Glow, new Color(0.05f, 0.065f, 0.1f));
+        folded[Shadow] = (Glow, Color.Black);
     }
 
     /// <summary>The floor's material and the tint its vertices get.</summary>

@@ -365,7 +365,7 @@ internal static partial class HouseObjects
             Furniture.ShelfOfJars(h, k, -0.55f, 0.55f, 1.62f, 0, 33);
             h.Block(k, new(0, 1.05f, -0.03f), new(1.2f, 2.1f, 0.5f));
         }
-        SwingDoor(h, "Pantry Door", pantry + new Vector3(-0.58f, 0, 0.29f), 0, 1.16f, 2.0f, 1f, Furniture.PaintedGreen, prompt);
+        SwingDoor(h, "Pantry Door", pantry + new Vector3(0.58f, 0, 0.29f), 0, 1.16f, 2.0f, -1f, Furniture.PaintedGreen, prompt);
 
         // the bedroom wardrobe: two doors
         var b = h.Batch("Bedroom");
@@ -399,7 +399,8 @@ internal static partial class HouseObjects
     /// <summary>
     /// A door that the player opens and shuts with E while standing in front of it: the leaf hinges
     /// at <paramref name="hinge"/> and reaches along ±X of a frame turned by <paramref name="yaw"/>;
-    /// its zone is a trigger on the leaf itself, its solid panel a child.
+    /// its solid panel is a child. The zone is a trigger on the leaf itself, so it turns with the
+    /// leaf: a square round the hinge covers the same ground open or shut.
     /// </summary>
     private static void SwingDoor(HouseContext h, string name, Vector3 hinge, float yaw, float w, float hgt, float sx, Color wood, Text prompt)
     {
@@ -414,8 +415,9 @@ internal static partial class HouseObjects
         r.Materials = [h.M.Wood, h.M.Brass];
         var zone = leaf.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
-        zone.Center = new Vector3(sx * w / 2, 1.0f, 0.75f);
-        zone.Size = new Vector3(w + 0.6f, 2f, 1.4f);
+        float reach = w * 0.5f + 0.75f;
+        zone.Center = new Vector3(0, 1.0f, 0);
+        zone.Size = new Vector3(2 * reach, 2f, 2 * reach);
         var panel = new GameObject("Panel", leaf.Transform);
         var solid = panel.AddComponent<BoxCollider>();
         solid.Center = new Vector3(sx * w / 2, hgt / 2 + 0.1f, 0.015f);

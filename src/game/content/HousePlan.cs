@@ -32,7 +32,7 @@ internal static class HousePlan
     public static readonly (float X0, float X1, float Z0, float Z1) Stairwell = (2.7f, 3.9f, 5.9f, 8.9f);
 
     /// <summary>The hole in the bathroom floor over the ramp down to the crypt.</summary>
-    public static (float X0, float X1, float Z0, float Z1) RampHole => (5.1f, 7.25f, HouseLayout.Ramp.ZTop, 18.8f);
+    public static (float X0, float X1, float Z0, float Z1) RampHole => (5.1f, 7.25f, HouseLayout.Ramp.ZTop, 19.6f);
 
     /// <summary>Height of the ramp's surface at <paramref name="z"/>.</summary>
     public static float RampY(float z)
