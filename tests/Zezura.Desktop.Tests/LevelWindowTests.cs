@@ -146,6 +146,7 @@ public class LevelWindowTests : IDisposable
         Assert.True(dump.GetProperty("objects").EnumerateArray()
             .First(o => o.GetProperty("path").GetString()!.EndsWith("/EscapeButton")).GetProperty("active").GetBoolean(), "the escape button shows");
         var prefs = File.ReadAllText(Path.Combine(run.PrefsDir, "prefs.json")).Replace(" ", "");
+        Assert.Contains("\"hintcount\":5", prefs); // every key was picked in the hints' order
         foreach (var key in new[] { "ChestBoxKey", "Crypt Key", "StudyRoomKey", "SecretRoomKey" })
             Assert.Contains($"\"{key.Replace(" ", "")}\":\"Done\"", prefs);
     }
