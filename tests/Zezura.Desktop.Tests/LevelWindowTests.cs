@@ -14,24 +14,6 @@ public class LevelWindowTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    private static JsonElement Json(string file) => JsonDocument.Parse(File.ReadAllText(file)).RootElement;
-
-    private static string Keep(string file, string name)
-    {
-        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(dir);
-        var dest = Path.Combine(dir, name);
-        File.Copy(file, dest, overwrite: true);
-        return dest;
-    }
-
-    private static void AssertDrawn(string file, double minStdDev)
-    {
-        Assert.True(File.Exists(file), $"no screenshot {file}");
-        var (_, sd) = Png.Load(file).Brightness();
-        Assert.True(sd > minStdDev, $"{Path.GetFileName(file)} looks blank (brightness deviation {sd:0.0000})");
-    }
-
     private static JsonElement Object(JsonElement dump, string path) =>
         dump.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == path);
 
@@ -62,16 +44,16 @@ public class LevelWindowTests : IDisposable
             x.Display, TimeSpan.FromSeconds(240));
         Assert.True(r.ExitCode == 0, r.Output);
 
-        var roster = Json(run.File("roster.json"));
+        var roster = Shots.Json(run.File("roster.json"));
         Assert.True(Object(roster, "HUD/TimerBG").GetProperty("active").GetBoolean(), "the roster panel shows before play");
-        Keep(run.File("roster.png"), "level-1-roster.png");
-        Keep(run.File("help.png"), "level-2-help.png");
-        Keep(run.File("walking.png"), "level-3-walking.png");
-        AssertDrawn(run.File("roster.png"), 0.02);
-        AssertDrawn(run.File("help.png"), 0.02);
-        AssertDrawn(run.File("walking.png"), 0.02);
+        Shots.Keep(run.File("roster.png"), "level-1-roster.png");
+        Shots.Keep(run.File("help.png"), "level-2-help.png");
+        Shots.Keep(run.File("walking.png"), "level-3-walking.png");
+        Shots.AssertDrawn(run.File("roster.png"), 0.02);
+        Shots.AssertDrawn(run.File("help.png"), 0.02);
+        Shots.AssertDrawn(run.File("walking.png"), 0.02);
 
-        var playing = Json(run.File("playing.json"));
+        var playing = Shots.Json(run.File("playing.json"));
         Assert.True(Fields(Object(playing, "Managers"), "GameMG").GetProperty("playStarted").GetBoolean(), "play starts after the first release");
         var start = Object(roster, "Player").GetProperty("position");
         var now = Object(playing, "Player").GetProperty("position");
@@ -140,7 +122,7 @@ public class LevelWindowTests : IDisposable
 
     private void AssertAtTheMainDoorWithTheKey(string dumpFile)
     {
-        var dump = Json(dumpFile);
+        var dump = Shots.Json(dumpFile);
         var player = Fields(Object(dump, "Player"), "PlayerMG");
         Assert.EndsWith("Main Key", player.GetProperty("pickedTool").GetString());
         Assert.True(dump.GetProperty("objects").EnumerateArray()
@@ -179,8 +161,8 @@ public class LevelWindowTests : IDisposable
         AssertAtTheMainDoorWithTheKey(run.File("window-main-door.json"));
         foreach (var shot in new[] { "chest", "crypt-door", "main-door" })
         {
-            Keep(run.File($"window-{shot}.png"), $"chain-{shot}.png");
-            AssertDrawn(run.File($"window-{shot}.png"), 0.02);
+            Shots.Keep(run.File($"window-{shot}.png"), $"chain-{shot}.png");
+            Shots.AssertDrawn(run.File($"window-{shot}.png"), 0.02);
         }
     }
 }

@@ -20,27 +20,6 @@ public class WindowTests : IDisposable
 
     private void NeedDisplay() => Skip.If(x.Display is null, x.SkipReason);
 
-    private static string KeepShot(string file, string name)
-    {
-        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(dir);
-        var dest = Path.Combine(dir, name);
-        File.Copy(file, dest, overwrite: true);
-        return dest;
-    }
-
-    private static JsonElement Json(string file) => JsonDocument.Parse(File.ReadAllText(file)).RootElement;
-
-    /// <summary>A picture that is not one flat colour: something was drawn.</summary>
-    private static Png AssertDrawn(string file, double minStdDev = 0.03)
-    {
-        Assert.True(File.Exists(file), $"no screenshot {file}");
-        var png = Png.Load(file);
-        var (_, sd) = png.Brightness();
-        Assert.True(sd > minStdDev, $"{Path.GetFileName(file)} looks blank (brightness deviation {sd:0.0000})");
-        return png;
-    }
-
     [SkippableFact]
     public void The_test_room_opens_in_a_window_dark_but_lit()
     {
@@ -50,15 +29,15 @@ public class WindowTests : IDisposable
             x.Display, TimeSpan.FromSeconds(60));
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains("First frame drawn", r.StdErr);
-        KeepShot(shot, "test-room.png");
-        var png = AssertDrawn(shot);
+        Shots.Keep(shot, "test-room.png");
+        var png = Shots.AssertDrawn(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         var (mean, _) = png.Brightness();
         Assert.InRange(mean, 0.04, 0.45); // a dark room, not a black or a washed-out one
         // the table lamp glows warm: its shade sits a little left of the middle
         var (lr, lg, lb) = png.MeanColor(440, 340, 60, 40);
         Assert.True(lr > 0.5 && lr > lb * 1.5, $"lamp shade colour {lr:0.00} {lg:0.00} {lb:0.00}");
-        var dump = Json(run.File("room.json"));
+        var dump = Shots.Json(run.File("room.json"));
         Assert.Equal("MainScene", dump.GetProperty("scene").GetString());
         Assert.Equal(1280, dump.GetProperty("display").GetProperty("width").GetInt32());
     }
@@ -82,7 +61,7 @@ public class WindowTests : IDisposable
                 Tool(xdotool!, "key", "f"); // a quick tap, down and up between two frames: the torch goes out
             });
         Assert.True(r.ExitCode == 0, r.Output);
-        var dump = Json(run.File("late.json")); // written at 4 s: Escape did not end the run
+        var dump = Shots.Json(run.File("late.json")); // written at 4 s: Escape did not end the run
         Assert.True(dump.GetProperty("display").GetProperty("fullscreen").GetBoolean());
         var torch = dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Player/Main Camera/Torch");
         Assert.False(torch.GetProperty("components").GetProperty("Light").GetProperty("enabled").GetBoolean());
@@ -180,13 +159,13 @@ public class WindowTests : IDisposable
         var r1 = run.Run(run.Args("--no-audio", "--screenshot", "0.5:" + run.File("1-boot.png"), "--dump-state", "0.5:" + run.File("boot.json"),
             "--screenshot", "2:" + run.File("2-front.png"), "--dump-state", "2:" + run.File("front.json"), "--quit-after", "2.2"), x.Display, TimeSpan.FromSeconds(60));
         Assert.True(r1.ExitCode == 0, r1.Output);
-        Assert.Equal(scenes[0], Json(run.File("boot.json")).GetProperty("scene").GetString());
-        var front = Json(run.File("front.json"));
+        Assert.Equal(scenes[0], Shots.Json(run.File("boot.json")).GetProperty("scene").GetString());
+        var front = Shots.Json(run.File("front.json"));
         var frontScene = front.GetProperty("scene").GetString();
         Assert.NotEqual(scenes[0], frontScene);
-        KeepShot(run.File("1-boot.png"), "flow-1-boot.png");
-        KeepShot(run.File("2-front.png"), "flow-2-front.png");
-        AssertDrawn(run.File("2-front.png"), 0.01);
+        Shots.Keep(run.File("1-boot.png"), "flow-1-boot.png");
+        Shots.Keep(run.File("2-front.png"), "flow-2-front.png");
+        Shots.AssertDrawn(run.File("2-front.png"), 0.01);
         var clickables = front.GetProperty("objects").EnumerateArray()
             .Where(o => o.GetProperty("active").GetBoolean() && o.GetProperty("components").EnumerateObject().Any(c => c.Value.TryGetProperty("clickable", out _)))
             .Select(o => o.GetProperty("path").GetString()!).ToList();
@@ -207,11 +186,11 @@ public class WindowTests : IDisposable
             """);
         var r2 = run.Run(run.Args("--no-audio", "--script", run.File("flow.txt"), "--quit-after", "90"), x.Display, TimeSpan.FromSeconds(120));
         Assert.True(r2.ExitCode == 0, $"clicking {target}: {r2.Output}");
-        Assert.Equal("MainScene", Json(run.File("room.json")).GetProperty("scene").GetString());
-        KeepShot(run.File("3-loading.png"), "flow-3-loading.png");
-        KeepShot(run.File("4-room.png"), "flow-4-room.png");
-        AssertDrawn(run.File("3-loading.png"), 0.01);
-        AssertDrawn(run.File("4-room.png"));
+        Assert.Equal("MainScene", Shots.Json(run.File("room.json")).GetProperty("scene").GetString());
+        Shots.Keep(run.File("3-loading.png"), "flow-3-loading.png");
+        Shots.Keep(run.File("4-room.png"), "flow-4-room.png");
+        Shots.AssertDrawn(run.File("3-loading.png"), 0.01);
+        Shots.AssertDrawn(run.File("4-room.png"));
     }
 
     private string Tool(string exe, params string[] args)
@@ -232,9 +211,9 @@ public class WindowTests : IDisposable
         var r = run.Run(run.Args("--test-room", "--no-audio", "--width", "800", "--height", "480", "--screenshot", "0.8:" + run.File("small.png"),
             "--dump-state", "0.8:" + run.File("small.json"), "--quit-after", "1"), x.Display, TimeSpan.FromSeconds(60));
         Assert.True(r.ExitCode == 0, r.Output);
-        var png = AssertDrawn(run.File("small.png"));
+        var png = Shots.AssertDrawn(run.File("small.png"));
         Assert.Equal((800, 480), (png.Width, png.Height));
-        var d = Json(run.File("small.json")).GetProperty("display");
+        var d = Shots.Json(run.File("small.json")).GetProperty("display");
         Assert.Equal((800, 480), (d.GetProperty("width").GetInt32(), d.GetProperty("height").GetInt32()));
     }
 }
