@@ -145,14 +145,7 @@ public sealed class CharacterController : Collider
         AddPart(new ColliderCapsule(this, r, 2 * half), standalone: true);
     }
 
-    internal override bool ResizeParts(Vector3 s)
-    {
-        if (parts.Count != 1 || Primitive(parts[0]) is not CapsuleShape cap) return false;
-        var (r, half) = WorldSize(s);
-        cap.Radius = r;
-        cap.Length = 2 * half;
-        return true;
-    }
+    internal override bool ResizeParts(Vector3 s) => ResizeCapsulePart(WorldSize(s));
 
     public override ColliderGeometry GetWorldGeometry()
     {

@@ -69,6 +69,15 @@ public abstract class Collider : Component
     internal int id;                 // unique within its world
     internal int listIndex = -1;     // index in the world's collider list
     internal Rigidbody? owner;       // the rigid body it is part of
+    /// <summary>Resizes a capsule collider's one part in place (capsules and the character's capsule).</summary>
+    internal bool ResizeCapsulePart((float Radius, float HalfLength) size)
+    {
+        if (parts.Count != 1 || Primitive(parts[0]) is not CapsuleShape cap) return false;
+        cap.Radius = size.Radius;
+        cap.Length = 2 * size.HalfLength;
+        return true;
+    }
+
     internal RigidBody? body;        // the Jitter body that holds its parts (its own or its owner's)
     internal readonly List<RigidBodyShape> parts = new(1);
     internal int syncedVersion = int.MinValue;
@@ -292,14 +301,7 @@ public sealed class CapsuleCollider : Collider
         AddPart(standalone ? new ColliderCapsule(this, r, 2 * half) : new CapsuleShape(r, 2 * half), standalone);
     }
 
-    internal override bool ResizeParts(Vector3 s)
-    {
-        if (parts.Count != 1 || Primitive(parts[0]) is not CapsuleShape cap) return false;
-        var (r, half) = WorldSize(s);
-        cap.Radius = r;
-        cap.Length = 2 * half;
-        return true;
-    }
+    internal override bool ResizeParts(Vector3 s) => ResizeCapsulePart(WorldSize(s));
 
     public override ColliderGeometry GetWorldGeometry()
     {
