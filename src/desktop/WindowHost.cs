@@ -36,6 +36,12 @@ internal sealed class WindowHost
     public int Run()
     {
         bool bench = options.BenchSeconds is not null;
+        if (DisplayProblem() is string problem)
+        {
+            // GLFW would fail, and Raylib does not survive that
+            engine.Log.Error($"There is no display to open the window on ({problem}); --headless runs without one.");
+            return 1;
+        }
         RL.Raylib.SetTraceLogLevel(options.Verbose ? RL.TraceLogLevel.Info : RL.TraceLogLevel.Warning);
         vsyncOn = !bench && (options.VSync ?? engine.Display.VSyncCount > 0);
         var flags = RL.ConfigFlags.ResizableWindow;
@@ -129,6 +135,26 @@ internal sealed class WindowHost
 
     /// <summary>The 3D resolution share on a software renderer (about a quarter of the pixels).</summary>
     internal const float SoftwareRenderScale = 0.5f;
+
+    /// <summary>On Linux with X11: why the display cannot be reached, or null when it can (or when we cannot tell).</summary>
+    private static unsafe string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "DISPLAY is not set" : null;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        try
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
+            nint d = ((delegate* unmanaged<byte*, nint>)open)(null);
+            if (d == 0) return $"DISPLAY {display} cannot be opened";
+            ((delegate* unmanaged<nint, int>)close)(d);
+            return null;
+        }
+        finally { System.Runtime.InteropServices.NativeLibrary.Free(x11); }
+    }
 
     private void WindowKeys(InputMapper keys)
     {

@@ -88,6 +88,18 @@ public class HeadlessProgramTests : IDisposable
         Assert.Contains("script line 1: click NoSuchButton: no active object of that name", failed.StdErr);
     }
 
+    [SkippableFact]
+    public void Without_a_display_the_window_run_ends_with_a_clear_line()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is the X11 one");
+        foreach (var display in new string?[] { null, ":4095" })
+        {
+            var r = run.Run(run.Args("--test-room", "--quit-after", "1"), display, env: new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "" });
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains("There is no display to open the window on", r.StdErr);
+        }
+    }
+
     [Fact]
     public void The_build_list_is_printed_with_its_indices()
     {
