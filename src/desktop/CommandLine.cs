@@ -22,6 +22,8 @@ internal sealed class DesktopOptions
     public bool? VSync;
     public int? FrameRateCap;
     public bool NoAudio;
+    /// <summary>What the game is told of the network: null = ask the machine.</summary>
+    public bool? Network;
     /// <summary>Share of the window's resolution the 3D picture is drawn at; null = automatic.</summary>
     public float? RenderScale;
     public bool ListScenes;
@@ -59,6 +61,7 @@ internal static class CommandLine
         new("--fps", "N", "cap the frame rate at N frames per second (0 = no cap; default: the game's setting)", (o, v) => o.FrameRateCap = ParseInt(v, "--fps", 0, 1000)),
         new("--render-scale", "S|auto", "draw the 3D picture at S (0.25..1) of the window's resolution (auto: 1 on a GPU, lower on a software renderer)", (o, v) => o.RenderScale = ParseScale(v)),
         new("--no-audio", null, "do not open the sound device", (o, _) => o.NoAudio = true),
+        new("--network", "on|off|auto", "what the game is told of the network (default auto: ask the machine; off is also $ZEZURA_OFFLINE=1)", (o, v) => o.Network = v == "auto" ? null : ParseOnOff(v, "--network")),
         new("--list-scenes", null, "print the build list (index and name) and exit", (o, _) => o.ListScenes = true),
         new("--test-room", null, "start in the lit test room instead of the game's scenes", (o, _) => o.TestRoom = true),
         new("--bench", "SECONDS", "frame-rate benchmark: the test room filled to --bench-meshes meshes, V-sync off, no cap; prints the figures", (o, v) => o.BenchSeconds = ParseSeconds(v, "--bench")),

@@ -48,7 +48,7 @@ internal sealed class FrameTimeReadout : IDisposable
             $"min {min:0.0}  max {max:0.0} ms",
             $"{stats.Draws} draws  {stats.Triangles / 1000.0:0.0}k tris  {stats.Culled} culled",
             $"{stats.PointLights} point  {stats.SpotLights} spot lights",
-            $"{display.Width}×{display.Height}  vsync {(vsync ? "on" : "off")}",
+            $"{display.Width}x{display.Height}  vsync {(vsync ? "on" : "off")}",
         ];
         const float size = 16, pad = 8;
         float w = 0;

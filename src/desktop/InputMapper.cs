@@ -57,15 +57,18 @@ internal sealed class InputMapper
         var mouse = RL.Raylib.GetMousePosition();
         var pos = new Vector2(mouse.X, windowHeight - mouse.Y);
         bool rightDown = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right);
+        bool started = false;
         if (rightDown != looking)
         {
             looking = rightDown;
+            started = looking;
             if (looking) RL.Raylib.DisableCursor();
             else RL.Raylib.EnableCursor();
         }
         input.MouseLookActive = looking;
         var delta = RL.Raylib.GetMouseDelta();
-        input.MouseDelta = new Vector2(delta.X, -delta.Y);
+        // capturing recentres the cursor: that jump is not a movement of the mouse
+        input.MouseDelta = started ? Vector2.Zero : new Vector2(delta.X, -delta.Y);
         if (!looking) input.PointerPosition = pos;
         input.ScrollDelta = RL.Raylib.GetMouseWheelMove();
         input.SetMouseButton(MouseButton.Left, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));

@@ -65,6 +65,8 @@ public static class Program
             return 2;
         }
 
+        if (options.Network is bool network) NetworkReachability.Override = network;
+
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopRequested = true; });
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopRequested = true; });
 
@@ -103,9 +105,10 @@ public static class Program
 
     internal static IReadOnlyList<SceneBuilder> BuildList(DesktopOptions options)
     {
-        if (options.BenchSeconds is not null) return [new TestRoomBuilder(options.BenchMeshes)];
-        if (options.TestRoom) return [new TestRoomBuilder()];
-        return GameScenes.BuildList();
+        if (options.BenchSeconds is null && !options.TestRoom) return GameScenes.BuildList();
+        // the room's textures paint on a worker while the window opens
+        if (!options.ListScenes) _ = Task.Run(TestRoomBuilder.PaintTextures);
+        return options.BenchSeconds is not null ? [new TestRoomBuilder(options.BenchMeshes)] : [new TestRoomBuilder()];
     }
 
     private static bool StartScene(Engine engine, DesktopOptions options)

@@ -111,6 +111,9 @@ internal static unsafe class UiRenderer
         textures.EndFrame();
     }
 
+    /// <summary>The UI's font at a pixel size (floating labels in the world use it too).</summary>
+    internal static Font FontFor(float pixelSize, bool bold) => fonts.FontFor(pixelSize, bold);
+
     public static void Unload()
     {
         if (!loaded) return;
@@ -383,6 +386,8 @@ internal static unsafe class UiRenderer
             catch (Exception) { /* no fontconfig: try the usual place */ }
             return File.Exists(knownPath) ? knownPath : null;
         }
+
+        public Font FontFor(float px, bool isBold) => (isBold && bold.Usable ? bold : regular).ForPixelSize(px);
 
         public void DrawLine(in UiDrawCommand c, float screenH)
         {

@@ -79,6 +79,7 @@ internal sealed class WindowHost
 
                 RL.Raylib.BeginDrawing();
                 renderer.Draw(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+                WorldOverlays.DrawLabels(engine);
                 UiRenderer.Draw(engine);
                 readout.Draw(renderer.Stats, engine.Display, vsyncOn);
                 var shots = automation.TakeDueScreenshots();
@@ -100,6 +101,7 @@ internal sealed class WindowHost
         }
         finally
         {
+            WorldOverlays.Unload();
             UiRenderer.Unload();
             renderer.Dispose();
             readout.Dispose();

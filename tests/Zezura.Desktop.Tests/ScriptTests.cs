@@ -184,13 +184,21 @@ public class ScriptTests
     [Fact]
     public void A_new_verb_is_one_entry_in_the_step_table()
     {
-        const string verb = "testmark";
-        Steps.Table[verb] = ("testmark", a => (c, _) => { c.Engine.Log.Info("marked " + string.Join(',', a.Words)); return true; });
-        try
+        // a copy of the table, so tests running beside this one see the real one
+        var table = new Dictionary<string, (string Usage, Steps.Parser Parse)>(Steps.Table, StringComparer.OrdinalIgnoreCase)
         {
-            var (engine, _, _, _) = Run("testmark x y", 0.1f);
-            Assert.True(engine.Log.Contains("marked x,y"));
+            ["mark"] = ("mark WORDS", a => (c, _) => { c.Engine.Log.Info("marked " + string.Join(',', a.Words)); return true; }),
+        };
+        var script = Script.Parse("wait 0\nmark x y", table);
+        Assert.Throws<ScriptException>(() => Script.Parse("mark x y"));
+        var engine = NewEngine(SceneBuilder.From("Room", _ => { }));
+        var ctx = new ScriptContext { Engine = engine };
+        for (int i = 0; i < 3; i++)
+        {
+            ctx.Now = engine.Time.UnscaledElapsedPrecise;
+            script.Advance(ctx);
+            engine.Step(1f / 60f);
         }
-        finally { Steps.Table.Remove(verb); }
+        Assert.True(engine.Log.Contains("marked x,y"));
     }
 }

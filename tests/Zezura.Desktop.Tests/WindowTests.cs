@@ -119,7 +119,7 @@ public class WindowTests : IDisposable
         Process? server = null;
         try
         {
-            File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if (OperatingSystem.IsLinux()) File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             var psi = new ProcessStartInfo(pulse!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { "--daemonize=no", "--exit-idle-time=-1", "-n", "--load=module-null-sink sink_name=zsink", "--load=module-native-protocol-unix" })
                 psi.ArgumentList.Add(a);

@@ -11,8 +11,9 @@ public sealed class TestLevel : IDisposable
     public Engine Engine { get; }
     public Content.Level Level { get; private set; } = null!;
 
-    public TestLevel(int firstTimeGameStart = 2, bool online = true, Action<Engine>? beforeLoad = null)
+    public TestLevel(int firstTimeGameStart = 2, bool online = true, Action<Engine>? beforeLoad = null, Action<Content.Level>? furnish = null)
     {
+        this.furnish = furnish;
         NetworkReachability.Override = online;
         Engine = new Engine(new EngineOptions
         {
@@ -26,6 +27,7 @@ public sealed class TestLevel : IDisposable
         beforeLoad?.Invoke(Engine);
         Engine.Scenes.LoadScene("TestLevel");
         Engine.Step(Dt); // builds and wakes the level at the end of this frame
+        Engine.Step(Dt); // the level's first frame
     }
 
     private void Build()
@@ -41,17 +43,36 @@ public sealed class TestLevel : IDisposable
             Waypoints = new[] { new Vector3(5, 0, 5), new Vector3(-5, 0, 5), new Vector3(0, 0, 15) },
         };
         Level = LevelSetup.Build(places);
+        furnish?.Invoke(Level);
     }
 
+    private readonly Action<Content.Level>? furnish;
+
+    /// <summary>Loads the level again (a retry): the stored progress stays, every object is new.</summary>
+    public void Reload()
+    {
+        Engine.Scenes.LoadScene("TestLevel");
+        Engine.Step(Dt);
+        reloadedAt = Engine.Time.Elapsed;
+        Engine.Step(Dt);
+    }
+
+    private float reloadedAt = -1;
+
     /// <summary>Game seconds since the level's first frame (the frame after the load).</summary>
-    public float Now => Engine.Time.Elapsed - firstFrameAt;
-    private static float firstFrameAt => 2 * Dt; // the load happens at the end of frame 1; frame 2 is the first frame
+    public float Now => Engine.Time.Elapsed - FirstFrameAt;
+
+    // the load happens at the end of a frame; the next frame is the level's first
+    private float FirstFrameAt => reloadedAt >= 0 ? reloadedAt + Dt : 2 * Dt;
 
     /// <summary>Runs until <paramref name="seconds"/> after the level's first frame.</summary>
     public void RunTo(float seconds)
     {
         while (Now < seconds - 1e-4f) Engine.Step(Dt);
     }
+
+    /// <summary>Runs to the last frame before <paramref name="seconds"/>.</summary>
+    public void RunToJustBefore(float seconds) => RunTo(seconds - Dt);
 
     public void Dispose()
     {

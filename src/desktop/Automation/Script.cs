@@ -127,6 +127,8 @@ internal static class Steps
         ["screenshot"] = ("screenshot FILE", a => { a.Expect(1, 99, "screenshot FILE"); var f = a.Rest(0); return (c, _) => { c.Screenshot(f); return true; }; }),
         ["dump"] = ("dump FILE", a => { a.Expect(1, 99, "dump FILE"); var f = a.Rest(0); return (c, _) => { c.Dump(f); return true; }; }),
         ["log"] = ("log TEXT", a => { var t = string.Join(' ', a.Words); return (c, _) => { c.Engine.Log.Info($"script: {t}"); return true; }; }),
+        ["goto"] = ("goto NAME", ParseGoto),
+        ["look"] = ("look DX DY", ParseLook),
         ["quit"] = ("quit", a => { a.Expect(0, 0, "quit"); return (c, _) => { c.Quit(); return true; }; }),
     };
 
@@ -149,6 +151,56 @@ internal static class Steps
         float seconds = a.Float(0);
         if (seconds < 0) throw a.Error("a wait cannot be negative");
         return (c, _) => { c.ResumeAt = c.Now + seconds; c.YieldFrame = true; return true; };
+    }
+
+    /// <summary>Places the level's player about a unit in front of an object, facing it (a debug aid).</summary>
+    private static Func<ScriptContext, ScriptStep, bool> ParseGoto(StepArgs a)
+    {
+        string name = a.Rest(0);
+        return (c, s) =>
+        {
+            var player = FindPlayer(c.Engine);
+            var target = GameObject.Find(name) ?? FindAnyNamed(c.Engine, name);
+            if (player is not null && target is not null)
+            {
+                player.GoTo(target);
+                return true;
+            }
+            if (c.Now - s.StartedAt < ClickPatience) return false;
+            c.Fail(s.Line, player is null ? $"goto {name}: this scene has no player" : $"goto {name}: no object of that name");
+            return true;
+        };
+    }
+
+    /// <summary>Turns the view as a finger drag of DX, DY pixels would.</summary>
+    private static Func<ScriptContext, ScriptStep, bool> ParseLook(StepArgs a)
+    {
+        a.Expect(2, 2, "look DX DY");
+        var d = new Vector2(a.Float(0), a.Float(1));
+        return (c, s) =>
+        {
+            var player = FindPlayer(c.Engine);
+            if (player is null) { c.Fail(s.Line, "look: this scene has no player"); return true; }
+            player.Look(d);
+            return true;
+        };
+    }
+
+    private static IScriptedPlayer? FindPlayer(Engine engine)
+    {
+        foreach (var scene in engine.Scenes.LoadedScenes)
+            foreach (var o in scene.AllObjects())
+                if (o.ActiveInHierarchy && o.GetComponent<IScriptedPlayer>() is { } p) return p;
+        return null;
+    }
+
+    /// <summary>An object by name even while inactive (a key inside a closed drawer, say).</summary>
+    private static GameObject? FindAnyNamed(Engine engine, string name)
+    {
+        foreach (var scene in engine.Scenes.LoadedScenes)
+            foreach (var o in scene.AllObjects())
+                if (o.Name == name || (name.Contains('/') && o.Transform.Path == name)) return o;
+        return null;
     }
 
     private static Func<ScriptContext, ScriptStep, bool> ParseClick(StepArgs a)
@@ -307,9 +359,11 @@ internal sealed class Script
         return Parse(text);
     }
 
+    /// <param name="steps">the verbs to know; <see cref="Steps.Table"/> when null</param>
     /// <exception cref="ScriptException">the first bad line</exception>
-    public static Script Parse(string text)
+    public static Script Parse(string text, IReadOnlyDictionary<string, (string Usage, Steps.Parser Parse)>? steps = null)
     {
+        steps ??= Steps.Table;
         var list = new List<ScriptStep>();
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -329,8 +383,8 @@ internal sealed class Script
                 words.RemoveRange(0, 2);
             }
             string verb = words[0];
-            if (!Steps.Table.TryGetValue(verb, out var entry))
-                throw new ScriptException($"line {i + 1}: unknown step '{verb}' (known: {string.Join(", ", Steps.Table.Keys)})");
+            if (!steps.TryGetValue(verb, out var entry))
+                throw new ScriptException($"line {i + 1}: unknown step '{verb}' (known: {string.Join(", ", steps.Keys)})");
             var run = entry.Parse(new StepArgs(i + 1, verb.ToLowerInvariant(), words.Skip(1).ToArray()));
             list.Add(new ScriptStep(i + 1, at, line, run));
         }

@@ -114,18 +114,12 @@ internal sealed class ShaderLibrary : IDisposable
 
     public OutlineShader Outline { get; }
 
-    /// <summary>Writes depth only (the pre-pass); its one uniform is "mvp".</summary>
-    public RL.Shader DepthOnly { get; }
-    public int DepthOnlyMvp { get; }
-
     public int CompiledCount => compiled.Count;
 
     public ShaderLibrary(EngineLog log)
     {
         this.log = log;
         Outline = new OutlineShader(Load("Outline", ShaderSources.OutlineVertex, ShaderSources.OutlineFragment));
-        DepthOnly = Load("Depth", ShaderSources.LitVertex, ShaderSources.DepthOnlyFragment);
-        DepthOnlyMvp = RL.Raylib.GetShaderLocation(DepthOnly, "mvp");
     }
 
     private RL.Shader Load(string name, string vs, string fs)
@@ -144,8 +138,7 @@ internal sealed class ShaderLibrary : IDisposable
             if (reportedUnknown.Add(name)) log.Warning($"Unknown shader '{name}'; drawing with '{Material.StandardShader}'.");
             return Get(Material.StandardShader, lights);
         }
-        var fsrc = ShaderSources.Fragment(program.Body, lights);
-        var shader = Load(name, ShaderSources.LitVertex, fsrc);
+        var shader = Load(name, ShaderSources.LitVertex, ShaderSources.Fragment(program.Body, lights));
         s = new GpuShader(name, lights, shader, program.Params);
         compiled[(name, lights)] = s;
         return s;
@@ -163,6 +156,5 @@ internal sealed class ShaderLibrary : IDisposable
         compiled.Clear();
         Outline.Material.Maps[0].Texture = white;
         RL.Raylib.UnloadMaterial(Outline.Material);
-        RL.Raylib.UnloadShader(DepthOnly);
     }
 }

@@ -48,8 +48,6 @@ internal static class ShaderSources
         out vec2 vUV;
         out vec4 vColor;
         out vec3 vLocal;
-        // the depth pre-pass and the shading pass must land on exactly the same depths
-        invariant gl_Position;
         void main() {
             vWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vNormal = mat3(matNormal) * vertexNormal;
@@ -109,11 +107,12 @@ internal static class ShaderSources
         // gamma 2 instead of 2.2: a square and a square root cost a software GL far less than pow
         vec3 toLinear(vec3 c) { return c * c; }
 
-        // smooth to zero at the range, roughly inverse-square nearer in
-        float rangeFade(float d, float range) {
-            float x = d / range;
-            float w = clamp(1.0 - x * x * x * x, 0.0, 1.0);
-            return w * w / (1.0 + d * d);
+        // smooth to zero at the range, roughly inverse-square nearer in; takes the squared
+        // distance and the inverse of the squared range (the host sends 1/range² in .w)
+        float rangeFade(float d2, float invRange2) {
+            float x2 = d2 * invRange2;
+            float w = clamp(1.0 - x2 * x2, 0.0, 1.0);
+            return w * w / (1.0 + d2);
         }
 
         vec3 surfaceNormal() {
@@ -139,15 +138,15 @@ internal static class ShaderSources
                 addLight(N, V, -u_dirDir[i], u_dirColor[i], shininess, diffuse, specular);
             for (int i = 0; i < POINT_LIGHTS; i++) {
                 vec3 d = u_pointPosRange[i].xyz - P;
-                float dist = length(d);
-                addLight(N, V, d / dist, u_pointColor[i] * rangeFade(dist, u_pointPosRange[i].w), shininess, diffuse, specular);
+                float d2 = dot(d, d);
+                addLight(N, V, d * inversesqrt(d2), u_pointColor[i] * rangeFade(d2, u_pointPosRange[i].w), shininess, diffuse, specular);
             }
             for (int i = 0; i < SPOT_LIGHTS; i++) {
                 vec3 d = u_spotPosRange[i].xyz - P;
-                float dist = length(d);
-                vec3 L = d / dist;
+                float d2 = dot(d, d);
+                vec3 L = d * inversesqrt(d2);
                 float cone = smoothstep(u_spotDirCos[i].w, u_spotColorInner[i].w, dot(-L, u_spotDirCos[i].xyz));
-                addLight(N, V, L, u_spotColorInner[i].rgb * (rangeFade(dist, u_spotPosRange[i].w) * cone), shininess, diffuse, specular);
+                addLight(N, V, L, u_spotColorInner[i].rgb * (rangeFade(d2, u_spotPosRange[i].w) * cone), shininess, diffuse, specular);
             }
         }
 
@@ -182,7 +181,7 @@ internal static class ShaderSources
             vec3 c = albedo * diffuse + specular * (0.03 + 0.6 * u_gloss * u_gloss) + u_emission;
             float rim = 1.0 - max(dot(N, V), 0.0);
             rim *= rim;
-            c += u_highlight.rgb * (0.2 + 1.2 * rim) * u_highlight.a;
+            c += u_highlight.rgb * (0.04 + 0.7 * rim) * u_highlight.a;
             finalColor = vec4(finish(c, vWorld), alphaOf(tex));
         }
         """;
@@ -254,16 +253,9 @@ internal static class ShaderSources
             vec3 c = albedo * diffuse + specular * (0.03 + 0.6 * gloss * gloss) + u_emission + eyes;
             float rim = 1.0 - max(dot(N, V), 0.0);
             rim *= rim;
-            c += u_highlight.rgb * (0.2 + 1.2 * rim) * u_highlight.a;
+            c += u_highlight.rgb * (0.04 + 0.7 * rim) * u_highlight.a;
             finalColor = vec4(finish(c, vWorld), alphaOf(tex));
         }
-        """;
-
-    /// <summary>The depth pre-pass: depth only, so the shading pass colours each pixel once.</summary>
-    public const string DepthOnlyFragment = """
-        #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(0.0); }
         """;
 
     /// <summary>The highlight outline: the mesh pushed out along its normals, drawn inside out in one colour.</summary>

@@ -14,7 +14,7 @@ internal sealed class StaticBatcher
     public const int SettleFrames = 30;
 
     /// <summary>Side of the square patches of the world that batches are split into (keeps culling useful).</summary>
-    public const float CellSize = 4f;
+    public const float CellSize = 2f;
 
     internal readonly record struct Key(Material Material, int Layer, int CellX, int CellY, int CellZ);
 

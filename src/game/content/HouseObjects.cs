@@ -210,8 +210,9 @@ internal static partial class HouseObjects
             r.Mesh = MainLeafMesh(leafW, hh, sx);
             r.Materials = [h.M.Wood, h.M.Brass, h.M.Metal];
             var c = leaf.AddComponent<BoxCollider>();
-            c.Center = new Vector3(sx * leafW / 2, hh / 2, 0);
-            c.Size = new Vector3(leafW, hh, 0.07f);
+            // a little wider than the leaf, so no look passes through the gap where the leaves meet
+            c.Center = new Vector3(sx * (leafW / 2 + 0.008f), hh / 2, 0);
+            c.Size = new Vector3(leafW + 0.016f, hh, 0.07f);
             c.AffectsNavigation = false;
         }
         var my = root.AddComponent<My_Door>();

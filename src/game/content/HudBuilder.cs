@@ -24,6 +24,7 @@ internal static class HudBuilder
         // ---- play controls ----------------------------------------------------------------
         var joystick = FixedJoystick.Create<MoveJoystick>(root, "MoveJoystick");
         joystick.RectTransform.Place(UiAnchor.BottomLeft, new Vector2(110, 110), new Vector2(340, 340));
+        joystick.FollowKeys = true;
         level.Joystick = joystick;
         gm.joyStick = joystick.GameObject;
 
@@ -97,7 +98,7 @@ internal static class HudBuilder
         BuildHelpPopup(root, gm);
         BuildRosterPanel(root, level.Roster);
         BuildNotifications(root, level.Roster);
-        BuildSettingsPopup(root, gm);
+        BuildSettingsPopup(root, gm, level.Look);
         BuildHintPopup(root, gm);
         BuildNoInternet(root, gm);
         BuildFades(root, gm);
@@ -185,7 +186,7 @@ internal static class HudBuilder
             names[i].RectTransform.Place(UiAnchor.Left, new Vector2(80, 0), new Vector2(420, 50));
             levels[i] = UiFactory.Text(row.Transform, "Level", "", 30, new Color(1f, 0.85f, 0.55f), TextAnchor.MiddleRight);
             levels[i].RectTransform.Place(UiAnchor.Right, new Vector2(-90, 0), new Vector2(240, 50));
-            var star = UiFactory.Icon(row.Transform, "Star", IconKind.Hint, new Color(1f, 0.82f, 0.2f));
+            var star = UiFactory.Icon(row.Transform, "Star", IconKind.Star, new Color(1f, 0.82f, 0.2f));
             star.RectTransform.Place(UiAnchor.Right, new Vector2(-24, 0), new Vector2(46, 46));
             star.GameObject.SetActive(false);
             stars[i] = star.GameObject;
@@ -222,10 +223,10 @@ internal static class HudBuilder
         (roster.player_Escaped_Pop, roster.player_escaped_Text) = Notice("PlayerEscapedPop", "PopCome_1", -240, new Color(0.3f, 0.75f, 0.4f));
     }
 
-    private static void BuildSettingsPopup(Transform root, GameMG gm)
+    private static void BuildSettingsPopup(Transform root, GameMG gm, Player.CameraRotation look)
     {
         var pop = UiFactory.Panel(root, "SettingsPop");
-        pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(820, 620));
+        pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(820, 800));
         AnimationController.CreatePopup(pop.GameObject);
         var title = UiFactory.Text(pop.Transform, "Title", "PAUSED", 56, ScreenLookColors.Blood, bold: true);
         title.RectTransform.Place(UiAnchor.Top, new Vector2(0, -60), new Vector2(600, 80));
@@ -237,8 +238,27 @@ internal static class HudBuilder
             tick.RectTransform.Place(UiAnchor.Center, new Vector2(260, y), new Vector2(70, 70));
             return (b, tick.GameObject);
         }
-        (gm.sound_Btn, gm.music_Tick_Mark) = Switch("SoundButton", "Sound", 90, Key.M);
-        (gm.intro_Btn, gm.intro_Tick_Mark) = Switch("IntroButton", "Intro", -40, Key.I);
+        (gm.sound_Btn, gm.music_Tick_Mark) = Switch("SoundButton", "Sound", 170, Key.M);
+        (gm.intro_Btn, gm.intro_Tick_Mark) = Switch("IntroButton", "Intro", 40, Key.I);
+        // desktop look settings, stored at once
+        var sensLabel = UiFactory.Text(pop.Transform, "SensitivityLabel", "Mouse look", 34, UiFactory.MutedTextColor, TextAnchor.MiddleLeft);
+        sensLabel.RectTransform.Place(UiAnchor.Center, new Vector2(-200, -150), new Vector2(300, 50));
+        var sens = UiFactory.Slider(pop.Transform, "SensitivitySlider", 0.25f, 3f, look.mouseSensitivityScale);
+        sens.RectTransform.Place(UiAnchor.Center, new Vector2(120, -150), new Vector2(380, 36));
+        sens.OnValueChanged.AddListener(v =>
+        {
+            look.mouseSensitivityScale = v;
+            Prefs.SetFloat(DesktopSettings.MouseSensitivityKey, v);
+            Prefs.Save();
+        });
+        var invert = UiFactory.Toggle(pop.Transform, "InvertLookToggle", "Invert look up/down", look.invertY, Key.Y);
+        invert.RectTransform.Place(UiAnchor.Center, new Vector2(0, -230), new Vector2(520, 60));
+        invert.OnValueChanged.AddListener(on =>
+        {
+            look.invertY = on;
+            Prefs.SetInt(DesktopSettings.InvertYKey, on ? 1 : 0);
+            Prefs.Save();
+        });
         var ok = UiFactory.Button(pop.Transform, "SettingsOkButton", "Resume", gm.OkBtn_SettingsPop, Key.Enter, ButtonStyle.Primary, IconKind.Play);
         ok.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 70), new Vector2(420, 110));
         pop.GameObject.SetActive(false);

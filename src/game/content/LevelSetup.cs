@@ -151,6 +151,7 @@ public static class LevelSetup
         var controls = player.AddComponent<PlayerControls>();
         controls.cameraTransform = pivot.Transform;
         controls.Enabled = false;
+        player.AddComponent<PlayerAutomation>().look = look;
         var mg = player.AddComponent<PlayerMG>();
         mg.Enabled = false;
         mg.cam = cam;

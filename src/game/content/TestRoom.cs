@@ -31,6 +31,16 @@ public sealed class TestRoomBuilder : SceneBuilder
     private static readonly Lazy<Texture2D> CeilingPlaster = new(() => TextureFactory.Plaster(256, 2));
     private static readonly Lazy<Texture2D> Cloth = new(() => TextureFactory.Noise(128, 4, cells: 16, octaves: 3));
 
+    /// <summary>Paints the room's textures now (call it from a worker thread early, so the first build does not wait for them).</summary>
+    public static void PaintTextures()
+    {
+        _ = FloorWood.Value;
+        _ = FurnitureWood.Value;
+        _ = Paper.Value;
+        _ = CeilingPlaster.Value;
+        _ = Cloth.Value;
+    }
+
     private Transform room = null!, furniture = null!, clutter = null!;
     private Material floor = null!, wood = null!, wallpaper = null!, plaster = null!, brass = null!;
     private Material fabricRed = null!, linen = null!, glass = null!, shade = null!, flame = null!, painting = null!;
@@ -47,7 +57,8 @@ public sealed class TestRoomBuilder : SceneBuilder
         s.Exposure = 1.15f;
         s.Vignette = 0.45f;
 
-        floor = new Material("Floor", Color.White, FloorWood.Value) { Glossiness = 0.35f };
+        // boards a metre and a half long, a fifth of a metre wide
+        floor = new Material("Floor", Color.White, FloorWood.Value) { Glossiness = 0.35f, TextureScale = new(0.4f, 1f) };
         wood = new Material("Wood", Color.White, FurnitureWood.Value) { Glossiness = 0.3f };
         wallpaper = new Material("Wallpaper", Color.White, Paper.Value) { Glossiness = 0.04f };
         plaster = new Material("Plaster", Color.White, CeilingPlaster.Value) { Glossiness = 0.02f };
@@ -303,10 +314,10 @@ public sealed class TestRoomBuilder : SceneBuilder
         var t = torch.AddComponent<Light>();
         t.Type = LightType.Spot;
         t.Color = new Color(1f, 0.95f, 0.86f);
-        t.Intensity = 2.6f;
+        t.Intensity = 6f;
         t.Range = 10f;
-        t.SpotAngle = 52f;
-        t.InnerSpotAngle = 22f;
+        t.SpotAngle = 40f;
+        t.InnerSpotAngle = 16f;
         walker.view = cam.Transform;
         walker.torch = t;
     }

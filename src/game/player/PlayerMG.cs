@@ -37,7 +37,7 @@ public sealed partial class PlayerMG : Behaviour
     public GameObject? HealthImage;
     public AnimationController? thisAnim;
     public Text? toolNameDisplay_Text;
-    public Text? nameText;
+    public WorldText? nameText;
     public AudioSource? hammer_Hit_Wood, door_Break;
     public RaycastHit hit;
     public Vector3 BandDoorHammerInitialPos;
@@ -46,6 +46,10 @@ public sealed partial class PlayerMG : Behaviour
 
     public const float LookDistance = 50f;
     private int lookMask;
+
+    // switching the player's colliders off to hide ends its trigger contacts, so the hiding
+    // place is remembered here for coming out
+    private Hide_TableMG? hiddenUnder;
 
     private static readonly (string Layer, int Stage)[] HintOrder =
     {
@@ -310,6 +314,7 @@ public sealed partial class PlayerMG : Behaviour
             if (cam is not null) cam.Transform.Rotation = Transform.Rotation;
             foreach (var c in GameObject.GetComponents<Collider>()) c.Enabled = false;
             var table = hide_Table.GetComponent<Hide_TableMG>();
+            hiddenUnder = table;
             if (table?.hidePos is { } pose)
             {
                 torchLight?.SetActive(false);
@@ -326,7 +331,8 @@ public sealed partial class PlayerMG : Behaviour
     {
         if (lastPlayerPos.LengthSquared() < 1e-10f) return;
         Transform.Position = lastPlayerPos;
-        if (hide_Table?.GetComponent<Hide_TableMG>()?.highlight is { } h) h.Highlighted = true;
+        if ((hiddenUnder ?? hide_Table?.GetComponent<Hide_TableMG>())?.highlight is { } h) h.Highlighted = true;
+        hiddenUnder = null;
         if (GetComponent<PlayerControls>() is { } controls) controls.accessToMove = true;
         foreach (var c in GameObject.GetComponents<Collider>()) c.Enabled = true;
         GameMG.Instance?.upgraded_Light?.SetActive(true);

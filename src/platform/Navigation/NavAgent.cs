@@ -116,7 +116,7 @@ public sealed class NavAgent : Component
         }
         if (hasPath && !pending && Vector3.DistanceSquared(target, plannedTarget) < 1e-6f) return true;
 
-        int goal = g.FindNearestNode(target, 1.5f, maxAbove: 1.0f, maxBelow: 3f);
+        int goal = g.FindNearestNode(target, 1.5f, maxAbove: NavPathfinder.GoalAbove, maxBelow: 3f);
         if (hasPath && status == NavPathStatus.Complete && goal >= 0 && goal == plannedGoal)
         {
             // still the same cell: keep the path, move its end a little

@@ -98,14 +98,11 @@ public sealed partial class NavGrid
     /// <summary>A box with one axis vertical: its footprint is a (turned) rectangle, its span exact.</summary>
     private bool RasterUprightBox(Collider c, RigidBodyShape part, SpanBuffer spans)
     {
-        if (part is not ColliderShape { Inner: BoxShape box } cs) return false;
+        // navigation sources stand alone: their parts are bare primitives placed by their bodies
+        if (part is not BoxShape box || part is not IColliderPart) return false;
         var body = part.RigidBody;
-        Quaternion bodyRot = body.Orientation;
-        var m = cs.Transformation;
-        var partRot = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
-            m.M11, m.M21, m.M31, 0, m.M12, m.M22, m.M32, 0, m.M13, m.M23, m.M33, 0, 0, 0, 0, 1));
-        var rot = Quaternion.Normalize(bodyRot * partRot);
-        Vector3 center = (Vector3)body.Position + Vector3.Transform((Vector3)cs.Translation, bodyRot);
+        var rot = Quaternion.Normalize(body.Orientation);
+        Vector3 center = body.Position;
         Vector3 half = (Vector3)box.Size * 0.5f;
 
         Span<Vector3> axes = stackalloc Vector3[3];
@@ -169,17 +166,16 @@ public sealed partial class NavGrid
             for (int cx = x0; cx <= x1; cx++)
             {
                 float x = OriginX + (cx + 0.5f) * CellSize;
-                JVector down = -JVector.UnitY, upDir = JVector.UnitY;
-                JVector above = new(x, b.Max.Y + 0.1f, z);
-                if (!part.RayCast(above, down, out var n, out float l) || l > height) continue;
+                var above = new Vector3(x, b.Max.Y + 0.1f, z);
+                if (!RayTree.RayPart(part, above, -Vector3.UnitY, out float l, out var n) || l > height) continue;
                 float top = above.Y - l;
                 float bottom = top - 0.05f;
                 if (!thin)
                 {
-                    JVector below = new(x, b.Min.Y - 0.1f, z);
-                    if (part.RayCast(below, upDir, out _, out float lb) && lb <= height) bottom = below.Y + lb;
+                    var below = new Vector3(x, b.Min.Y - 0.1f, z);
+                    if (RayTree.RayPart(part, below, Vector3.UnitY, out float lb, out _) && lb <= height) bottom = below.Y + lb;
                 }
-                float ny = MathF.Abs(((Vector3)n).Y / MathF.Max(1e-6f, ((Vector3)n).Length()));
+                float ny = MathF.Abs(n.Y / MathF.Max(1e-6f, n.Length()));
                 spans.Add(cz * Width + cx, MathF.Min(bottom, top), top, ny);
             }
         }

@@ -32,6 +32,16 @@ internal sealed class NavPathfinder
     private int generation;
     private readonly List<int> nodePath = new(256);
 
+    /// <summary>A destination may lie this far below the floor it means (a dropped tool sunk into it).</summary>
+    internal const float GoalAbove = 0.5f;
+
+    /// <summary>
+    /// Weight of the distance estimate: above 1 the search heads for the goal more greedily and
+    /// expands far fewer nodes; the path may be a little longer than the shortest, which string
+    /// pulling straightens out again.
+    /// </summary>
+    internal const float HeuristicWeight = 1.5f;
+
     /// <summary>Nodes expanded by the last search (for benchmarks).</summary>
     public int LastExpanded { get; private set; }
 
@@ -60,7 +70,7 @@ internal sealed class NavPathfinder
         if (start < 0) return NavPathStatus.Invalid;
 
         var status = NavPathStatus.Complete;
-        int goal = grid.FindNearestNode(to, 1.5f, maxAbove: 1.0f, maxBelow: 3f);
+        int goal = grid.FindNearestNode(to, 1.5f, maxAbove: GoalAbove, maxBelow: 3f);
         int startRegion = grid.region[start];
         if (goal < 0 || grid.region[goal] != startRegion)
         {
@@ -105,6 +115,8 @@ internal sealed class NavPathfinder
         int w = grid.Width;
         int goalCol = grid.nodeColumn[goal];
         int gx = goalCol % w, gz = goalCol / w;
+        var ys = grid.nodeY;
+        goalY = ys[goal];
         float cs = grid.CellSize;
         float diag = cs * MathF.Sqrt(2);
         heapCount = 0;
@@ -128,7 +140,8 @@ internal sealed class NavPathfinder
             {
                 int b = links[baseIndex + d];
                 if (b < 0 || closed[b] == gen) continue;
-                float nb = ga + (d < 4 ? cs : diag);
+                // climbing counts too, so that a floor above or below the goal looks as far as it is
+                float nb = ga + (d < 4 ? cs : diag) + MathF.Abs(ys[b] - ys[a]);
                 if (seen[b] == gen)
                 {
                     if (nb >= g[b]) continue;
@@ -150,13 +163,15 @@ internal sealed class NavPathfinder
         return false;
     }
 
+    private float goalY;
+
     private float Heuristic(int node, int gx, int gz, int w, float cs)
     {
         int c = grid.nodeColumn[node];
         int dx = Math.Abs(c % w - gx), dz = Math.Abs(c / w - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        // octile distance, nudged up a hair so that ties go to nodes nearer the goal
-        return cs * (hi + 0.41421356f * lo) * 1.001f;
+        // octile distance plus the height to make up
+        return (cs * (hi + 0.41421356f * lo) + MathF.Abs(grid.nodeY[node] - goalY)) * HeuristicWeight;
     }
 
     private bool Reconstruct(int goal)

@@ -154,10 +154,38 @@ public class FixedJoystick : UIBehaviour, IPointerDownHandler, IDragHandler, IPo
         Handle.AnchoredPosition = v * radius * HandleRange;
     }
 
+    /// <summary>
+    /// Let the keyboard (W A S D, arrows), the gamepad's left stick and automation scripts
+    /// (<see cref="InputState.JoystickOverride"/>) work the joystick as a finger would.
+    /// </summary>
+    public bool FollowKeys { get; set; }
+
+    private Vector2 lastKeyAxes;
+
     protected override void Update()
     {
         // scaled away while held (the tutorial hides it): let go so nothing keeps walking
         if (IsHeld && !RectTransform.IsShownOnScreen) Release();
+        if (!FollowKeys) return;
+        var keys = KeyAxes(EngineOf.Input);
+        // only changes count, so code that sets the axes itself is not undone every frame
+        if (keys == lastKeyAxes) return;
+        lastKeyAxes = keys;
+        SetExternalAxes(keys);
+    }
+
+    /// <summary>The axes the keys, the left stick and a script ask for (y up).</summary>
+    public static Vector2 KeyAxes(InputState input)
+    {
+        if (input.JoystickOverride is Vector2 scripted) return scripted;
+        var k = Vector2.Zero;
+        if (input.GetKey(Key.W) || input.GetKey(Key.Up)) k.Y += 1;
+        if (input.GetKey(Key.S) || input.GetKey(Key.Down)) k.Y -= 1;
+        if (input.GetKey(Key.D) || input.GetKey(Key.Right)) k.X += 1;
+        if (input.GetKey(Key.A) || input.GetKey(Key.Left)) k.X -= 1;
+        var stick = input.GamepadLeftStick;
+        if (stick.Length() > 0.25f) k += stick;
+        return k.LengthSquared() > 1 ? Vector2.Normalize(k) : k;
     }
 
     protected override void OnDisable()

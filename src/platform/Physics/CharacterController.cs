@@ -139,17 +139,15 @@ public sealed class CharacterController : Collider
         rotation = Quaternion.Identity;
     }
 
-    internal override Vector3 StandaloneOffset(Vector3 lossyScale) => Vector3.Zero;
-
-    internal override void BuildParts(Vector3 s)
+    internal override void BuildParts(Vector3 s, bool standalone)
     {
         var (r, half) = WorldSize(s);
-        parts.Add(new ColliderShape(this, new CapsuleShape(r, 2 * half)));
+        AddPart(new ColliderCapsule(this, r, 2 * half), standalone: true);
     }
 
     internal override bool ResizeParts(Vector3 s)
     {
-        if (parts.Count != 1 || ((ColliderShape)parts[0]).Inner is not CapsuleShape cap) return false;
+        if (parts.Count != 1 || Primitive(parts[0]) is not CapsuleShape cap) return false;
         var (r, half) = WorldSize(s);
         cap.Radius = r;
         cap.Length = 2 * half;

@@ -77,6 +77,8 @@ public abstract class Collider : Component
     internal bool hot;               // in the world's list of recently moved colliders
     internal int lastMovedStep;
     internal int poseStamp;          // grows whenever its parts may have moved or changed
+    internal bool moving;            // moved by its transform lately: ray casts test it apart from the static tree
+    internal int movedStep;
 
     /// <summary>Pose stamp of the parts in the world: own changes plus those of the owning body.</summary>
     internal int PoseStamp => poseStamp + (owner?.poseStamp ?? 0);
@@ -87,8 +89,19 @@ public abstract class Collider : Component
     /// <summary>Motion type of the Jitter body of a collider that stands alone.</summary>
     internal virtual MotionType StandaloneMotion => MotionType.Static;
 
-    /// <summary>Creates the parts for the given world scale of the object (parts are added to <see cref="parts"/>).</summary>
-    internal abstract void BuildParts(Vector3 lossyScale);
+    /// <summary>
+    /// Creates the parts for the given world scale of the object (added to <see cref="parts"/>). A
+    /// collider standing alone gets plain primitives placed by its body (the fast case for queries);
+    /// one in a rigid body gets primitives offset inside the body's space.
+    /// </summary>
+    internal abstract void BuildParts(Vector3 lossyScale, bool standalone);
+
+    /// <summary>The primitive of a part (the part itself, or the shape it offsets).</summary>
+    internal static RigidBodyShape Primitive(RigidBodyShape part) => part is ColliderShape cs ? cs.Inner : part;
+
+    /// <summary>Adds a primitive: bare when standing alone, offset inside a rigid body otherwise.</summary>
+    internal void AddPart(RigidBodyShape primitive, bool standalone) =>
+        parts.Add(standalone ? primitive : new ColliderShape(this, primitive));
 
     /// <summary>Resizes the existing parts in place; false asks for a rebuild.</summary>
     internal virtual bool ResizeParts(Vector3 lossyScale) => false;
@@ -96,15 +109,14 @@ public abstract class Collider : Component
     /// <summary>Rotation of the part relative to the collider's object (capsule axis).</summary>
     internal virtual Quaternion PartRotation => Quaternion.Identity;
 
-    /// <summary>Pose of a stand-alone collider's body: by default the object's world pose.</summary>
+    /// <summary>Pose of a stand-alone collider's body: the object's pose moved to the centre and turned to the part's axis.</summary>
     internal virtual void GetStandalonePose(out Vector3 position, out Quaternion rotation)
     {
-        position = Transform.Position;
-        rotation = Transform.Rotation;
+        var t = Transform;
+        var rot = t.Rotation;
+        position = center == Vector3.Zero ? t.Position : t.Position + Vector3.Transform(center * t.LossyScale, rot);
+        rotation = PartRotation.IsIdentity ? rot : Quaternion.Normalize(rot * PartRotation);
     }
-
-    /// <summary>Offset of the parts from the stand-alone body's origin, in body space.</summary>
-    internal virtual Vector3 StandaloneOffset(Vector3 lossyScale) => center * lossyScale;
 
     protected void ShapeChanged()
     {
@@ -149,6 +161,22 @@ internal sealed class ColliderShape : TransformedShape, IColliderPart
     }
 }
 
+/// <summary>The primitives of colliders that stand alone: the shape is the part.</summary>
+internal sealed class ColliderBox(Collider owner, JVector size) : BoxShape(size), IColliderPart
+{
+    public Collider Owner { get; } = owner;
+}
+
+internal sealed class ColliderSphere(Collider owner, float radius) : SphereShape(radius), IColliderPart
+{
+    public Collider Owner { get; } = owner;
+}
+
+internal sealed class ColliderCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderPart
+{
+    public Collider Owner { get; } = owner;
+}
+
 /// <summary>One triangle of a static mesh collider.</summary>
 internal sealed class MeshTriangleShape : TriangleShape, IColliderPart
 {
@@ -167,12 +195,12 @@ public sealed class BoxCollider : Collider
         set { size = value; ShapeChanged(); }
     }
 
-    internal override void BuildParts(Vector3 s) =>
-        parts.Add(new ColliderShape(this, new BoxShape(Extent(s))));
+    internal override void BuildParts(Vector3 s, bool standalone) =>
+        AddPart(standalone ? new ColliderBox(this, Extent(s)) : new BoxShape(Extent(s)), standalone);
 
     internal override bool ResizeParts(Vector3 s)
     {
-        if (parts.Count != 1 || ((ColliderShape)parts[0]).Inner is not BoxShape box) return false;
+        if (parts.Count != 1 || Primitive(parts[0]) is not BoxShape box) return false;
         box.Size = Extent(s);
         return true;
     }
@@ -204,12 +232,12 @@ public sealed class SphereCollider : Collider
 
     internal float WorldRadius(Vector3 s) => MathF.Max(1e-3f, MathF.Abs(radius) * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
 
-    internal override void BuildParts(Vector3 s) =>
-        parts.Add(new ColliderShape(this, new SphereShape(WorldRadius(s))));
+    internal override void BuildParts(Vector3 s, bool standalone) =>
+        AddPart(standalone ? new ColliderSphere(this, WorldRadius(s)) : new SphereShape(WorldRadius(s)), standalone);
 
     internal override bool ResizeParts(Vector3 s)
     {
-        if (parts.Count != 1 || ((ColliderShape)parts[0]).Inner is not SphereShape sphere) return false;
+        if (parts.Count != 1 || Primitive(parts[0]) is not SphereShape sphere) return false;
         sphere.Radius = WorldRadius(s);
         return true;
     }
@@ -258,15 +286,15 @@ public sealed class CapsuleCollider : Collider
         return (r, half);
     }
 
-    internal override void BuildParts(Vector3 s)
+    internal override void BuildParts(Vector3 s, bool standalone)
     {
         var (r, half) = WorldSize(s);
-        parts.Add(new ColliderShape(this, new CapsuleShape(r, 2 * half)));
+        AddPart(standalone ? new ColliderCapsule(this, r, 2 * half) : new CapsuleShape(r, 2 * half), standalone);
     }
 
     internal override bool ResizeParts(Vector3 s)
     {
-        if (parts.Count != 1 || ((ColliderShape)parts[0]).Inner is not CapsuleShape cap) return false;
+        if (parts.Count != 1 || Primitive(parts[0]) is not CapsuleShape cap) return false;
         var (r, half) = WorldSize(s);
         cap.Radius = r;
         cap.Length = 2 * half;
@@ -307,7 +335,7 @@ public sealed class MeshCollider : Collider
 
     internal override bool CanJoinRigidbody => false;
 
-    internal override void BuildParts(Vector3 s)
+    internal override void BuildParts(Vector3 s, bool standalone)
     {
         if (indices.Length < 3) return;
         if (mesh is null || meshScale != s)
@@ -329,7 +357,11 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < mesh.Indices.Length; i++) parts.Add(new MeshTriangleShape(this, mesh, i));
     }
 
-    internal override Vector3 StandaloneOffset(Vector3 lossyScale) => Vector3.Zero;
+    internal override void GetStandalonePose(out Vector3 position, out Quaternion rotation)
+    {
+        position = Transform.Position;
+        rotation = Transform.Rotation;
+    }
 
     public override ColliderGeometry GetWorldGeometry()
     {
@@ -338,29 +370,32 @@ public sealed class MeshCollider : Collider
     }
 }
 
-/// <summary>What a collision report carries: the other side of the contact.</summary>
+/// <summary>
+/// What a collision report carries: the other side of the contact. The physics reuses these
+/// objects from one report to the next: read what you need during the call, do not keep it.
+/// </summary>
 public sealed class Collision
 {
-    public Collider Collider { get; }
+    public Collider Collider { get; internal set; }
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
 
     /// <summary>The other side's rigid body, if it has one.</summary>
-    public Rigidbody? Rigidbody { get; init; }
+    public Rigidbody? Rigidbody { get; internal set; }
 
     /// <summary>Velocity of the other side relative to this one when they met.</summary>
-    public Vector3 RelativeVelocity { get; init; }
+    public Vector3 RelativeVelocity { get; internal set; }
 
     /// <summary>A contact point in world space (the other side's centre when no contact point was known).</summary>
-    public Vector3 Point { get; init; }
+    public Vector3 Point { get; internal set; }
 
     /// <summary>Contact normal, pointing from the other side towards this one.</summary>
-    public Vector3 Normal { get; init; }
+    public Vector3 Normal { get; internal set; }
 
     public Collision(Collider collider) => Collider = collider;
 }
 
-/// <summary>The nearest hit of a ray or sphere cast.</summary>
+/// <summary>The nearest hit of a ray or sphere cast; filled only when the cast returned true.</summary>
 public readonly struct RaycastHit
 {
     public Collider Collider { get; }

@@ -167,11 +167,15 @@ public sealed partial class PhysicsWorld
         long pk = PairKey(ca.id, cb.id);
         if (!contactPairs.TryGetValue(pk, out var pair))
         {
-            pair = new ContactPair
-            {
-                A = ca, B = cb, BodyA = ca.owner?.GameObject, BodyB = cb.owner?.GameObject,
-                Key = pk, Index = contactList.Count, ZeroSince = -1,
-            };
+            pair = contactPool.Count > 0 ? contactPool.Pop() : new ContactPair();
+            pair.A = ca;
+            pair.B = cb;
+            pair.BodyA = ca.owner?.GameObject;
+            pair.BodyB = cb.owner?.GameObject;
+            pair.Key = pk;
+            pair.Index = contactList.Count;
+            pair.Count = 0;
+            pair.ZeroSince = -1;
             contactPairs.Add(pk, pair);
             contactList.Add(pair);
             Vector3 va = ca.body?.Velocity ?? default, vb = cb.body?.Velocity ?? default;
@@ -218,7 +222,12 @@ public sealed partial class PhysicsWorld
         last.Index = i;
         contactList.RemoveAt(contactList.Count - 1);
         contactPairs.Remove(p.Key);
+        p.A = p.B = null!;
+        p.BodyA = p.BodyB = null;
+        contactPool.Push(p);
     }
+
+    private readonly Stack<ContactPair> contactPool = new();
 
     /// <summary>A collider leaves the world: Jitter drops its contacts silently, so their exits are made here.</summary>
     private void EndContactsOf(Collider c)
@@ -330,14 +339,17 @@ public sealed partial class PhysicsWorld
         // the normal points from the other side towards this one
         var selfPos = self.Transform.Position;
         if (Vector3.Dot(normal, selfPos - point) < 0) normal = -normal;
-        return new Collision(other)
-        {
-            Rigidbody = other.owner,
-            RelativeVelocity = forA ? e.RelativeVelocity : -e.RelativeVelocity,
-            Point = point,
-            Normal = normal,
-        };
+        // reused report objects, one per side: a report allocates nothing
+        var c = forA ? (reportA ??= new Collision(other)) : (reportB ??= new Collision(other));
+        c.Collider = other;
+        c.Rigidbody = other.owner;
+        c.RelativeVelocity = forA ? e.RelativeVelocity : -e.RelativeVelocity;
+        c.Point = point;
+        c.Normal = normal;
+        return c;
     }
+
+    private Collision? reportA, reportB;
 
     private static RigidBodyShape? FindPart(Collider c, ulong shapeId)
     {

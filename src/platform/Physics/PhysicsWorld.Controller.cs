@@ -128,8 +128,8 @@ public sealed partial class PhysicsWorld
         if (len < 1e-4f || len > r * 0.97f) return false;
         outward /= len;
         if (towards && Vector3.Dot(outward, walkDir) < 0.2f) return false;
-        JVector origin = contact + outward * 0.02f + new Vector3(0, 0.05f, 0);
-        if (!world!.DynamicTree.RayCast(origin, -JVector.UnitY, 0.1f, rayPre, rayPost, out _, out var n, out _)) return false;
+        var origin = contact + outward * 0.02f + new Vector3(0, 0.05f, 0);
+        if (!RaycastCore(origin, -Vector3.UnitY, 0.1f, out _, out var n, out _)) return false;
         return MathX.NormalizeSafe(n).Y >= cosLimit - 1e-4f;
     }
 

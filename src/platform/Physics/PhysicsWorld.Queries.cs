@@ -15,18 +15,14 @@ public sealed partial class PhysicsWorld
     private bool queryTriggers;
     private Collider? queryIgnore;
     private Transform? queryIgnoreRoot;
-    private DynamicTree.RayCastFilterPre rayPre = null!;
-    private DynamicTree.RayCastFilterPost rayPost = null!;
     private DynamicTree.SweepCastFilterPre sweepPre = null!;
     private DynamicTree.SweepCastFilterPost sweepPost = null!;
     private readonly List<IDynamicTreeProxy> candidates = new();
 
     private void CreateQueryDelegates()
     {
-        rayPre = p => Accepts(p);
         sweepPre = p => Accepts(p);
         // a query that starts inside a volume does not report that volume
-        rayPost = r => !(r.Lambda <= 0 && r.Normal.LengthSquared() < 1e-12f);
         sweepPost = r => !(r.Lambda <= 0 && r.Normal.LengthSquared() < 1e-12f);
     }
 
@@ -70,13 +66,78 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 1e-9f) || !(maxDistance > 0) || !IsFinite(origin)) return false;
         var dir = direction / len;
-        float max = MathF.Min(maxDistance, MaxQueryDistance);
         BeginQuery(layerMask, false);
-        bool found = world.DynamicTree.RayCast(origin, dir, max, rayPre, rayPost, out var proxy, out var normal, out float lambda);
+        bool found = RaycastCore(origin, dir, MathF.Min(maxDistance, MaxQueryDistance), out var part, out var normal, out float distance);
         EndQuery();
-        if (!found || proxy is not IColliderPart part || lambda > max) return false;
-        hit = new RaycastHit(part.Owner, origin + dir * lambda, MathX.NormalizeSafe(normal), lambda);
+        if (!found || part is not IColliderPart owner) return false;
+        hit = new RaycastHit(owner.Owner, origin + dir * distance, MathX.NormalizeSafe(normal), distance);
         return true;
+    }
+
+    /// <summary>The ray cast itself, under the filter state of the running query (<paramref name="dir"/> of unit length).</summary>
+    internal bool RaycastCore(Vector3 origin, Vector3 dir, float maxDistance, out RigidBodyShape? part, out Vector3 normal, out float distance)
+    {
+        if (rayTreeDirty) RebuildRayTree();
+        float best = maxDistance;
+        part = null;
+        normal = Vector3.Zero;
+        rayTree.RayCast(origin, dir, ref best, ref part, ref normal, this);
+
+        // what moves is not in the tree: test it one by one
+        var inv = RayTree.Inverse(dir);
+        for (int i = 0; i < movingParts.Count; i++)
+        {
+            var p = movingParts[i];
+            var box = p.WorldBoundingBox;
+            if (!SlabHit(box, origin, inv, best) || !AcceptsPart(p)) continue;
+            if (!RayTree.RayPart(p, origin, dir, out float lambda, out var n) || lambda >= best) continue;
+            best = lambda;
+            part = p;
+            normal = n;
+        }
+        distance = best;
+        return part is not null;
+    }
+
+    internal bool AcceptsPart(RigidBodyShape p) => Accepts(p);
+
+    private static bool SlabHit(in JBoundingBox b, in Vector3 o, in Vector3 inv, float max)
+    {
+        float tx1 = (b.Min.X - o.X) * inv.X, tx2 = (b.Max.X - o.X) * inv.X;
+        float tmin = MathF.Min(tx1, tx2), tmax = MathF.Max(tx1, tx2);
+        float ty1 = (b.Min.Y - o.Y) * inv.Y, ty2 = (b.Max.Y - o.Y) * inv.Y;
+        tmin = MathF.Max(tmin, MathF.Min(ty1, ty2)); tmax = MathF.Min(tmax, MathF.Max(ty1, ty2));
+        float tz1 = (b.Min.Z - o.Z) * inv.Z, tz2 = (b.Max.Z - o.Z) * inv.Z;
+        tmin = MathF.Max(tmin, MathF.Min(tz1, tz2)); tmax = MathF.Min(tmax, MathF.Max(tz1, tz2));
+        float enter = MathF.Max(tmin, 0);
+        return !(tmax < enter) && !(enter > max);
+    }
+    internal int HotCount => hot.Count;
+    internal int MovingPartCount => movingParts.Count;
+    internal int RayTreePartCount => rayTree.PartCount;
+
+    private readonly RayTree rayTree = new();
+    private readonly List<RigidBodyShape> movingParts = new();
+    private readonly List<RigidBodyShape> staticParts = new();
+    private bool rayTreeDirty = true;
+
+    /// <summary>Static solid parts go into the tree; parts of bodies, characters and what moved lately stay beside it.</summary>
+    private void RebuildRayTree()
+    {
+        rayTreeDirty = false;
+        staticParts.Clear();
+        movingParts.Clear();
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger) continue;
+            // a sleeping body lies still: it is static for rays until it wakes
+            bool still = c is not CharacterController && !c.moving
+                         && (c.owner is null || !c.owner.IsKinematic && c.owner.body is { IsActive: false });
+            (still ? staticParts : movingParts).AddRange(c.parts);
+        }
+        foreach (var rb in bodies) rb.inRayTree = rb.body is { IsActive: false } && !rb.IsKinematic;
+        rayTree.Build(staticParts);
+        staticParts.Clear();
     }
 
     /// <summary>

@@ -19,6 +19,11 @@ namespace Zezura.Platform;
 /// Jitter step → dynamic bodies write their transforms → trigger enter/stay/exit → collision
 /// enter/exit. The Jitter world is created when the first collider or body appears, so engines
 /// without physics cost nothing.
+/// <para>
+/// Queries see the world as it is: colliders moved lately (and kinematic bodies as of the last
+/// step) are brought up to date before each query. Ray casts walk a tight tree of the static
+/// parts (<see cref="RayTree"/>) and test what moves beside it; sweeps and overlaps use Jitter's tree.
+/// </para>
 /// </remarks>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -196,7 +201,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.syncedScale = scale;
         c.shapeDirty = false;
         c.parts.Clear();
-        c.BuildParts(scale);
+        c.BuildParts(scale, standalone: rb is null);
         c.owner = rb;
         if (rb is not null)
         {
@@ -215,7 +220,6 @@ public sealed partial class PhysicsWorld : IDisposable
             c.GetStandalonePose(out var pos, out var rot);
             body.Position = pos;
             body.Orientation = rot;
-            PlaceStandalone(c, scale);
             foreach (var p in c.parts) body.AddShape(p, MassInertiaUpdateMode.Preserve);
             body.MotionType = c.StandaloneMotion;
             body.AffectedByGravity = false;
@@ -226,6 +230,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var p in c.parts) shapeOwners[p.ShapeId] = c;
         c.syncedVersion = c.Transform.Version;
         c.poseStamp++;
+        if (!c.IsTrigger) rayTreeDirty = true;
     }
 
     private void Detach(Collider c)
@@ -249,19 +254,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.body = null;
         c.owner = null;
         c.poseStamp++;
-    }
-
-    /// <summary>Places a stand-alone collider's parts in its own body (offset and axis).</summary>
-    private static void PlaceStandalone(Collider c, Vector3 scale)
-    {
-        var offset = c.StandaloneOffset(scale);
-        var rot = JMatrix.CreateFromQuaternion(c.PartRotation);
-        foreach (var p in c.parts)
-        {
-            if (p is not ColliderShape cs) continue;
-            cs.Translation = offset;
-            cs.Transformation = rot;
-        }
+        if (!c.IsTrigger) rayTreeDirty = true;
     }
 
     /// <summary>Places a collider's parts in the space of the rigid body it joins.</summary>
@@ -335,6 +328,12 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = hot.Count - 1; i >= 0; i--)
         {
             var c = hot[i];
+            if (c.moving && stepCount - c.movedStep > HotSteps)
+            {
+                // it has come to rest: back into the static ray tree
+                c.moving = false;
+                if (!c.IsTrigger) rayTreeDirty = true;
+            }
             if (stepCount - c.lastMovedStep <= HotSteps) continue;
             c.hot = false;
             hot[i] = hot[^1];
@@ -347,8 +346,18 @@ public sealed partial class PhysicsWorld : IDisposable
         var t = c.Transform;
         int v = t.Version;
         if (v == c.syncedVersion && !c.shapeDirty) return;
+        bool moved = v != c.syncedVersion;
         c.syncedVersion = v;
         if (c.body is null) return;
+        if (moved)
+        {
+            c.movedStep = stepCount;
+            if (!c.moving)
+            {
+                c.moving = true;
+                if (c.owner is null && !c.IsTrigger) rayTreeDirty = true;
+            }
+        }
         var scale = t.LossyScale;
         if (c.shapeDirty || scale != c.syncedScale)
         {
@@ -356,7 +365,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!c.ResizeParts(scale)) { Rebuild(c); return; }
             c.syncedScale = scale;
             if (c.owner is { } rb) { PlaceInBody(c, rb, scale); rb.ApplyMass(); }
-            else PlaceStandalone(c, scale);
+            if (!c.IsTrigger) rayTreeDirty = true;
         }
         if (c.owner is null)
         {
@@ -383,6 +392,7 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.syncedVersion = v;
             var body = rb.body!;
             rb.poseStamp++;
+            if (rb.inRayTree) rayTreeDirty = true; // it was lying still in the ray tree
             body.SetActivationState(true);
             Vector3 target = t.Position;
             var targetRot = t.Rotation;
@@ -443,6 +453,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var rb = bodies[i];
             var body = rb.body!;
+            // a body that fell asleep or woke up changes sides in the ray tree
+            if (rb.inRayTree != (!rb.IsKinematic && !body.IsActive) && rb.attached.Count > 0) rayTreeDirty = true;
             if (rb.IsKinematic || !body.IsActive) continue;
             var t = rb.Transform;
             t.SetPositionAndRotation(body.Position, body.Orientation);

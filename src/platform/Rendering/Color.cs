@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Zezura.Platform;
 
-/// <summary>A colour with float channels 0..1 (linear values as the shaders read them).</summary>
+/// <summary>A colour with float channels 0..1, as it looks on screen (the renderer's shaders make it linear before lighting).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static readonly Color White = new(1, 1, 1);

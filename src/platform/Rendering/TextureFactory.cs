@@ -41,9 +41,9 @@ public static class TextureFactory
             float grain = 0.55f + 0.25f * lines * lines + 0.2f * fine;
             var k = knots[board];
             float kx = Frac(along * 2f) - k.X, ky = (inRow - (0.25f + k.Y * 0.5f)) * 4f;
-            float knot = k.Z > 0.55f ? MathF.Exp(-(kx * kx * 90 + ky * ky * 1.2f)) : 0;
+            float knot = k.Z > 0.7f ? MathF.Exp(-(kx * kx * 400 + ky * ky * 6f)) : 0;
             float worn = Fbm(u * 3, v * 3, 3, 3, 3, seed + 99);
-            float shade = Math.Clamp(0.15f + t * 0.5f + grain * 0.45f - knot * 0.6f, 0, 1) * (0.8f + 0.35f * worn);
+            float shade = Math.Clamp(0.15f + t * 0.5f + grain * 0.45f - knot * 0.35f, 0, 1) * (0.8f + 0.35f * worn);
             var c = Color.Lerp(lo, hi, shade);
             // dark gaps between the rows and at the joints
             float edgeV = MathF.Min(inRow, 1 - inRow) / rows;
@@ -115,8 +115,10 @@ public static class TextureFactory
         {
             float bumps = Fbm(u * 4, v * 4, 4, 4, 4, seed);
             float grit = Fbm(u * 64, v * 64, 64, 64, 2, seed + 1);
+            // thin cracks along one level of a noise, only where a coarser noise lets them run
             float crackN = Fbm(u * 3, v * 3, 3, 3, 4, seed + 2);
-            float crack = MathF.Abs(crackN - 0.5f) < 0.006f ? 1 : 0;
+            float where = Fbm(u * 2, v * 2, 2, 2, 2, seed + 9);
+            float crack = MathF.Abs(crackN - 0.5f) < 0.004f && where > 0.58f ? 1 : 0;
             float stain = Math.Clamp((Fbm(u * 2, v * 2, 2, 2, 3, seed + 3) - 0.58f) * 3f, 0, 0.5f);
             var c = baseColor * (0.82f + 0.2f * bumps + 0.08f * grit);
             c = Color.Lerp(c, new Color(0.38f, 0.32f, 0.22f), stain);

@@ -5,7 +5,7 @@ namespace Zezura.Platform.UI;
 public enum IconKind
 {
     Settings, Hint, Hand, Door, Hide, Eye, Key, Jump, Crouch, Close, Check, Play, Camera,
-    Home, Retry, Sound, Pause, Hammer,
+    Home, Retry, Sound, Pause, Hammer, Star,
 }
 
 /// <summary>
@@ -56,6 +56,7 @@ public static class IconFactory
         IconKind.Close => p => Math.Min(Seg(p, new(-0.55f, -0.55f), new(0.55f, 0.55f)) - 0.13f, Seg(p, new(-0.55f, 0.55f), new(0.55f, -0.55f)) - 0.13f),
         IconKind.Check => p => Math.Min(Seg(p, new(-0.62f, 0.02f), new(-0.2f, -0.42f)), Seg(p, new(-0.2f, -0.42f), new(0.66f, 0.5f))) - 0.12f,
         IconKind.Play => p => Poly(p, new(-0.38f, -0.62f), new(0.66f, 0), new(-0.38f, 0.62f)) - 0.07f,
+        IconKind.Star => Star,
         IconKind.Camera => CameraShape,
         IconKind.Home => Home,
         IconKind.Retry => Retry,
@@ -66,6 +67,8 @@ public static class IconFactory
     };
 
     // ---- shapes (−1..1, y up) -------------------------------------------------------------
+
+    private static float Star(Vector2 p) => Poly(p, new(0.000f, 0.800f), new(-0.212f, 0.241f), new(-0.808f, 0.213f), new(-0.342f, -0.161f), new(-0.500f, -0.738f), new(-0.000f, -0.410f), new(0.500f, -0.738f), new(0.342f, -0.161f), new(0.808f, 0.213f), new(0.212f, 0.241f)) - 0.04f;
 
     private static float Gear(Vector2 p)
     {

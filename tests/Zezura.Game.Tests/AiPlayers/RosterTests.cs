@@ -80,9 +80,12 @@ public class RosterTests
         roster.index = roster.allUsernames.Count - 1;
         roster.Active_Player_caught_Pop();
         Assert.Equal("GraveDrifterGot Caught By Zezura!", roster.player_caught_Text!.Value);
-        Assert.False(roster.IsInvoking());
-        roster.Active_Player_Escape_Pop();
+        string escaped = roster.player_escaped_Text!.Value;
+        t.RunTo(t.Now + 40f); // the call after the last name shows nothing and schedules nothing
         Assert.Equal("GraveDrifterGot Caught By Zezura!", roster.player_caught_Text.Value);
+        Assert.Equal(escaped, roster.player_escaped_Text.Value);
+        Assert.False(roster.IsInvoking(nameof(Ai_Players_MG.Active_Player_caught_Pop)));
+        Assert.False(roster.IsInvoking(nameof(Ai_Players_MG.Active_Player_Escape_Pop)));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class StartSequenceTests
         Assert.Equal("Tester", gm.name_Text!.Value);
         Assert.All(roster.name_Texts, n => Assert.False(string.IsNullOrEmpty(n.Value)));
 
-        t.RunTo(4.99f);
+        t.RunToJustBefore(5f);
         Assert.False(gm.playStarted);
         Assert.False(t.Level.Player.Enabled);
         t.RunTo(5f);
@@ -27,11 +27,11 @@ public class StartSequenceTests
         Assert.False(On(roster.TimerBG));
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i < 8), roster.ai_Players.Select(a => a.ActiveSelf));
 
-        t.RunTo(9.99f);
+        t.RunToJustBefore(10f);
         Assert.True(On(gm.task_Text));
         t.RunTo(10f);
         Assert.False(On(gm.task_Text));
-        t.RunTo(14.99f);
+        t.RunToJustBefore(15f);
         Assert.False(gm.dozuza!.GameObject.ActiveSelf);
         t.RunTo(15f);
         Assert.True(gm.dozuza.GameObject.ActiveSelf && gm.dozuza.Enabled);
@@ -58,7 +58,7 @@ public class StartSequenceTests
         Assert.True(anim.Enabled && anim.GetBool("IsAlive"));
         Assert.False(look.Enabled);
 
-        t.RunTo(15.69f);
+        t.RunToJustBefore(15.7f);
         Assert.False(On(gm.helpPop));
         t.RunTo(15.7f);
         Assert.True(On(gm.helpPop));
@@ -70,7 +70,7 @@ public class StartSequenceTests
         Assert.False(anim.GetBool("IsAlive"));
         Assert.True(t.Level.Controls.Enabled);
         Assert.False(On(gm.FadeOutImage));
-        t.RunTo(21.19f);
+        t.RunToJustBefore(21.2f);
         Assert.False(On(gm.move_Tuto_Image));
         t.RunTo(21.2f);
         Assert.True(On(gm.move_Tuto_Image) && On(gm.move_Tuto_Text));
@@ -92,10 +92,10 @@ public class StartSequenceTests
         joystick.SetExternalAxes(new Vector2(0, 1));
         e.Step(TestLevel.Dt);
         Assert.False(On(gm.move_Tuto_Image) || On(gm.move_Tuto_Text));
+        float released = t.Now; // the joystick acts at once, between frames
         joystick.SetExternalAxes(null);
         e.Step(TestLevel.Dt);
-        float released = t.Now;
-        t.RunTo(released + 0.49f);
+        t.RunToJustBefore(released + 0.5f);
         Assert.False(gm.playStarted);
         t.RunTo(released + 0.5f);
         Assert.True(gm.playStarted);
@@ -143,7 +143,7 @@ public class StartSequenceTests
         for (int i = 0; i < 600; i++) t.Engine.Step(TestLevel.Dt); // ten real seconds, paused
         Assert.False(gm.playStarted);
         gm.OkBtn_SettingsPop();
-        t.RunTo(4.99f);
+        t.RunToJustBefore(5f);
         Assert.False(gm.playStarted);
         t.RunTo(5f);
         Assert.True(gm.playStarted);

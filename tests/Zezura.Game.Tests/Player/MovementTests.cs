@@ -122,4 +122,24 @@ public class MovementTests
         Assert.Contains(t.Engine.Log.Lines, l => l.Text == "Blocked above, cannot stand up.");
         Assert.Equal(2f, FlatSpeed(t, new Vector2(0, 1), 0.5f), 1);
     }
+
+    [Fact]
+    public void Keys_work_the_joystick_like_a_finger()
+    {
+        using var t = Playing();
+        var input = t.Engine.Input;
+        var body = t.Level.Controls.Transform;
+        var from = body.Position;
+        input.SetKey(Key.W, true);
+        t.Engine.Run(1f);
+        Assert.True(t.Level.Joystick.IsHeld);
+        Assert.True(body.Position.Z - from.Z > 4f, $"walked {body.Position - from}");
+        input.SetKey(Key.D, true);
+        t.Engine.Step(TestLevel.Dt);
+        Assert.Equal(MathF.Sqrt(0.5f), t.Level.Joystick.Horizontal, 3);
+        input.SetKey(Key.W, false);
+        input.SetKey(Key.D, false);
+        t.Engine.Step(TestLevel.Dt);
+        Assert.False(t.Level.Joystick.IsHeld);
+    }
 }

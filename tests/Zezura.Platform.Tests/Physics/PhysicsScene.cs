@@ -64,11 +64,12 @@ internal static class PhysicsScene
 internal sealed class ContactLog : Behaviour
 {
     public readonly List<string> Calls = new();
-    public readonly List<Collision> Collisions = new();
+    public readonly List<(Collider Collider, Rigidbody? Rigidbody, Vector3 RelativeVelocity, Vector3 Point, Vector3 Normal)> Collisions = new();
     protected override void OnTriggerEnter(Collider other) => Calls.Add("Enter:" + other.Name);
     protected override void OnTriggerStay(Collider other) => Calls.Add("Stay:" + other.Name);
     protected override void OnTriggerExit(Collider other) => Calls.Add("Exit:" + other.Name);
-    protected override void OnCollisionEnter(Collision c) { Calls.Add("Hit:" + c.GameObject.Tag); Collisions.Add(c); }
+    // the report object is reused by the physics: copy what it says
+    protected override void OnCollisionEnter(Collision c) { Calls.Add("Hit:" + c.GameObject.Tag); Collisions.Add((c.Collider, c.Rigidbody, c.RelativeVelocity, c.Point, c.Normal)); }
     protected override void OnCollisionExit(Collision c) => Calls.Add("Left:" + c.GameObject.Tag);
     public int Count(string call) => Calls.Count(c => c == call);
 }
