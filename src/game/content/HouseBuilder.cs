@@ -20,12 +20,12 @@ public sealed class HouseBuilder : SceneBuilder
     public override IEnumerable<float> BuildSteps(Scene scene)
     {
         var settings = RenderSettings.Of(scene);
-        settings.AmbientColor = new Color(0.045f, 0.043f, 0.05f);
+        settings.AmbientColor = new Color(0.085f, 0.08f, 0.09f);
         settings.FogEnabled = true;
         settings.FogColor = new Color(0.01f, 0.011f, 0.015f);
         settings.FogDensity = 0.075f;
         settings.BackgroundColor = settings.FogColor;
-        settings.Exposure = 1.2f;
+        settings.Exposure = 1.55f;
         settings.Vignette = 0.5f;
 
         _ = HouseMaterials.Shared; // the pictures are painted once per program
