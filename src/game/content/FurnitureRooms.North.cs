@@ -133,7 +133,7 @@ internal static partial class FurnitureRooms
                 if (lamp)
                 {
                     var l = Furniture.TableLamp(h, b, new(0, 0.63f, 0));
-                    h.Lamp(b, "Bedside lamp", l, HouseLayout.Room("Bedroom").LampColor, 0.9f, 5f, 0.08f, 3f);
+                    h.Lamp(b, "Bedside lamp", l, HouseLayout.Room("Bedroom").LampColor, 1.1f, 5.5f, 0.08f, 3f);
                 }
                 else
                 {
@@ -149,7 +149,7 @@ internal static partial class FurnitureRooms
             using (b.At(p, yaw))
             {
                 var bulb = Furniture.Sconce(h, b, Vector3.Zero);
-                h.Lamp(b, "Bedroom sconce", bulb + new Vector3(0, 0.05f, 0), HouseLayout.Room("Bedroom").LampColor, 0.7f, 5f, 0.1f, 3f);
+                h.Lamp(b, "Bedroom sconce", bulb + new Vector3(0, 0.05f, 0), HouseLayout.Room("Bedroom").LampColor, 0.8f, 5.5f, 0.1f, 3f);
             }
         using (b.At(new Vector3(1.0f, 0, 21.9f), 180)) Furniture.Portrait(h, b, new(0, 2.2f, 0), new(0.5f, 0.4f), 0);
         using (b.At(new Vector3(-2.9f, 0, 19.2f), 90)) Furniture.Portrait(h, b, new(0, 1.7f, 0), new(0.45f, 0.6f), 5);
@@ -207,7 +207,7 @@ internal static partial class FurnitureRooms
             b.Box(h.M.Wood, new Color(0.7f, 0.72f, 0.62f), new(0, 0.3f, 0.1f), new(0.5f, 0.6f, 0.2f), 0.6f);
             Furniture.ShelfOfJars(h, b, -0.22f, 0.22f, 0.61f, 0.1f, 77);
         }
-        h.Lamp(h.Batch("Bathroom"), "Bathroom bulb", new Vector3(8.6f, 2.75f, 17f), HouseLayout.Room("Bathroom").LampColor, 1.2f, 6f, 0.7f, 1.6f);
+        h.Lamp(h.Batch("Bathroom"), "Bathroom bulb", new Vector3(8.6f, 2.75f, 17f), HouseLayout.Room("Bathroom").LampColor, 1.3f, 5f, 0.7f, 1.6f);
         b.Rod(h.M.Metal, new Color(0.1f, 0.1f, 0.1f), new(8.6f, 2.8f, 17f), new(8.6f, HouseLayout.GroundCeiling, 17f), 0.005f, 4);
         b.Sphere(h.M.Flame, new Color(0.95f, 1f, 0.8f), new(8.6f, 2.78f, 17f), 0.035f, 8, 6);
     }
@@ -296,8 +296,8 @@ internal static partial class FurnitureRooms
             Furniture.Skull(h, b, new Vector3(14.8f, floor + 1.25f, z), -90 + i * 15);
         }
         // cold light with no lamp to show for it, as if through a grating; candles on the coffins
-        h.Lamp(b, "Crypt light", new Vector3(11.3f, floor + 2.4f, 16.8f), HouseLayout.Room("Crypt").LampColor, 2.2f, 10f, 0.08f, 0.6f);
-        h.Lamp(b, "Crypt light", new Vector3(5.5f, floor + 2.3f, 21.0f), HouseLayout.Room("Crypt").LampColor, 1.0f, 6f, 0f);
-        h.Lamp(b, "Crypt light", new Vector3(4.2f, floor + 2.2f, 14.0f), HouseLayout.Room("Crypt").LampColor, 0.7f, 5f, 0f);
+        h.Lamp(b, "Crypt light", new Vector3(11.3f, floor + 2.4f, 16.8f), HouseLayout.Room("Crypt").LampColor, 2.6f, 6f, 0.08f, 0.6f);
+        h.Lamp(b, "Crypt light", new Vector3(5.5f, floor + 2.3f, 21.0f), HouseLayout.Room("Crypt").LampColor, 1.0f, 5f, 0f);
+        h.Lamp(b, "Crypt light", new Vector3(4.2f, floor + 2.2f, 14.0f), HouseLayout.Room("Crypt").LampColor, 0.7f, 4.5f, 0f);
     }
 }

@@ -62,7 +62,7 @@ internal static partial class FurnitureRooms
             b.Rod(h.M.Metal, new Color(0.3f, 0.3f, 0.3f), c - new Vector3(0, 0.6f, 0), arm + new Vector3(0, 0.05f, 0), 0.004f, 4);
             Furniture.Candle(h, b, arm, 0.1f, holder: false, lit: i % 3 != 1);
         }
-        h.Lamp(b, "Chandelier", c - new Vector3(0, 0.55f, 0), HouseLayout.Room("Hall").LampColor, 1.5f, 7.5f, 0.12f, 5f);
+        h.Lamp(b, "Chandelier", c - new Vector3(0, 0.55f, 0), HouseLayout.Room("Hall").LampColor, 1.8f, 5.5f, 0.12f, 5f);
         foreach (var (p, yaw) in new[] { (new Vector3(-1.9f, 2.1f, 8.9f), 180f), (new Vector3(1.9f, 2.1f, 8.9f), 180f) })
             using (b.At(p, yaw))
             {
@@ -236,7 +236,7 @@ internal static partial class FurnitureRooms
             b.Rod(h.M.Metal, new Color(0.1f, 0.1f, 0.1f), bulb, new Vector3(0, HouseLayout.GroundCeiling, 0), 0.005f, 4);
             b.Cylinder(h.M.Metal, new Color(0.3f, 0.3f, 0.28f), bulb + new Vector3(0, 0.02f, 0), 0.22f, 0.03f, 0.1f, 18, caps: false);
             b.Sphere(h.M.Flame, new Color(1f, 0.95f, 0.75f), bulb, 0.035f, 8, 6);
-            h.Lamp(b, "Kitchen bulb", bulb - new Vector3(0, 0.05f, 0), HouseLayout.Room("Kitchen").LampColor, 1.6f, 7f, 0.85f, 1.2f);
+            h.Lamp(b, "Kitchen bulb", bulb - new Vector3(0, 0.05f, 0), HouseLayout.Room("Kitchen").LampColor, 1.9f, 5.5f, 0.85f, 1.2f);
         }
         using (b.At(new Vector3(4.1f, 0, 4.2f), 90)) Furniture.Portrait(h, b, new(0, 1.75f, 0), new(0.42f, 0.56f), 4, gilt: false);
     }

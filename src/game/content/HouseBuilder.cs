@@ -11,6 +11,23 @@ public sealed class HouseBuilder : SceneBuilder
 {
     public override string Name => GameScenes.MainScene;
 
+    private static readonly string[] LevelSounds =
+    {
+        Sounds.ChaseMusic, Sounds.DoorCreakOpen, Sounds.DoorShut, Sounds.KeyPick, Sounds.KeyDrop, Sounds.DrawerOpen, Sounds.KeyLand,
+    };
+
+    /// <summary>
+    /// Paints the house's textures and makes the level's sounds on a worker thread (at once done
+    /// when they exist). The loading screen may call it early; the build waits for it.
+    /// </summary>
+    public static Task PrepareAhead() => prepared ??= Task.Run(() =>
+    {
+        _ = HouseMaterials.Shared;
+        foreach (var name in LevelSounds) _ = Sounds.Shared[name];
+    });
+
+    private static Task? prepared;
+
     /// <summary>The level of the last build (tests and tools look at it).</summary>
     public Level? LastLevel { get; private set; }
 
@@ -20,15 +37,18 @@ public sealed class HouseBuilder : SceneBuilder
     public override IEnumerable<float> BuildSteps(Scene scene)
     {
         var settings = RenderSettings.Of(scene);
-        settings.AmbientColor = new Color(0.045f, 0.043f, 0.05f);
+        settings.AmbientColor = new Color(0.085f, 0.08f, 0.09f);
         settings.FogEnabled = true;
         settings.FogColor = new Color(0.01f, 0.011f, 0.015f);
         settings.FogDensity = 0.075f;
         settings.BackgroundColor = settings.FogColor;
-        settings.Exposure = 1.2f;
+        settings.Exposure = 1.55f;
         settings.Vignette = 0.5f;
 
-        _ = HouseMaterials.Shared; // the pictures are painted once per program
+        // the pictures and the level's sounds are made once per program, on a worker thread, while
+        // the loading screen goes on drawing
+        var prepare = PrepareAhead();
+        while (!prepare.Wait(5)) yield return 0.05f;
         yield return 0.1f;
 
         var h = new HouseContext();

@@ -80,7 +80,7 @@ public sealed class HouseMaterials
         folded[Flame] = (Glow, new Color(1f, 0.72f, 0.4f));
         folded[LampShade] = (Glow, new Color(0.85f, 0.6f, 0.36f));
         folded[Embers] = (Glow, new Color(0.95f, 0.36f, 0.1f));
-        folded[Window] = (Glow, new Color(0.05f, 0.065f, 0.1f));
+        folded[Window] = (Glow, new Color(0.035f, 0.045f, 0.07f));
         folded[Shadow] = (Glow, Color.Black);
     }
 

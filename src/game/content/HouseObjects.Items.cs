@@ -274,7 +274,7 @@ internal static partial class HouseObjects
         audio.MaxDistance = 18f;
         var hl = go.AddComponent<HighlightEffect>();
         hl.GlowColor = new Color(1f, 0.85f, 0.4f);
-        Marker(go.Transform, 0.08f);
+        Marker(go.Transform, 0.05f, key: true);
         return go;
     }
 
@@ -304,12 +304,21 @@ internal static partial class HouseObjects
         return b.Build(ornate ? "key-ornate" : "key");
     }
 
-    /// <summary>The marker effect a pickable object shows while it lies about: a child with particles.</summary>
-    private static void Marker(Transform parent, float height)
+    /// <summary>The marker effect a pickable object shows while it lies about: a child with particles (keys sparkle more).</summary>
+    private static void Marker(Transform parent, float height, bool key = false)
     {
         var m = new GameObject("Marker", parent);
         m.Transform.LocalPosition = new Vector3(0, height, 0);
-        m.AddComponent<ParticleEmitter>();
+        var p = m.AddComponent<ParticleEmitter>();
+        p.Rate = key ? 7f : 2.5f;
+        p.Radius = key ? 0.1f : 0.14f;
+        p.Velocity = new Vector3(0, key ? 0.22f : 0.12f, 0);
+        if (!key)
+        {
+            p.StartColor = new Color(0.9f, 0.85f, 0.7f, 0.6f);
+            p.EndColor = new Color(0.8f, 0.7f, 0.5f, 0f);
+            p.StartSize = 0.035f;
+        }
     }
 
     // ---- tools -------------------------------------------------------------------------------------

@@ -130,4 +130,23 @@ public class HouseBuildTests(ITestOutputHelper output)
         Assert.Equal("RoamPoint0", roam.GetChild(0).Name);
         Assert.True(t.All.Count(o => o.GetComponent<Door>() is not null) >= 2);
     }
+
+    [Fact]
+    public void Tools_rest_where_they_lie_and_make_no_noise_until_thrown()
+    {
+        using var t = new HouseLevel();
+        var tools = t.All.Where(o => o.CompareTag("tool")).ToList();
+        var start = tools.Select(o => o.Transform.Position).ToList();
+        t.Engine.Run(3f, HouseLevel.Dt);
+        for (int i = 0; i < tools.Count; i++)
+            Assert.True(Vector3.Distance(start[i], tools[i].Transform.Position) < 0.05f, $"{tools[i].Name} moved from {start[i]} to {tools[i].Transform.Position}");
+        Assert.False(t.Level.Zezura.isPlayerMadesound);
+
+        // knocked off its table, the vase lands on the floor and Zezura hears it
+        var vase = tools.Single(o => o.Name == "Vase");
+        vase.GetComponent<Rigidbody>()!.AddImpulse(new Vector3(2f, 1f, 0));
+        t.Engine.Run(2f, HouseLevel.Dt);
+        Assert.True(vase.Transform.Position.Y < 0.3f, $"the vase is at {vase.Transform.Position}");
+        Assert.True(t.Level.Zezura.isPlayerMadesound);
+    }
 }
