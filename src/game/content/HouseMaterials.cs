@@ -131,15 +131,15 @@ internal static class HousePainter
             int ix = (int)x, iy = (int)y;
             float fx = x - ix, fy = y - iy;
             bool dark = ((ix + iy) & 1) == 0;
-            float tone = Noise.Hash01(ix, iy, seed) * 0.12f;
+            float tone = TileNoise.Hash01(ix, iy, seed) * 0.12f;
             var c = dark ? new Color(0.1f + tone * 0.5f, 0.1f + tone * 0.5f, 0.1f + tone * 0.4f) : new Color(0.78f - tone, 0.74f - tone, 0.64f - tone);
-            float wear = Noise.Fbm(u * 6, v * 6, 6, 6, 4, seed);
+            float wear = TileNoise.Fbm(u * 6, v * 6, 6, 6, 4, seed);
             float grime = Math.Clamp((wear - 0.45f) * 1.5f, 0, 0.5f);
             c = Color.Lerp(c, new Color(0.25f, 0.22f, 0.16f), grime * (dark ? 0.3f : 0.7f));
             float edge = MathF.Min(MathF.Min(fx, 1 - fx), MathF.Min(fy, 1 - fy));
             if (edge < 0.025f) c = new Color(0.2f, 0.19f, 0.16f);
             else if (edge < 0.05f) c = c * 0.85f;
-            float chip = Noise.Fbm(u * 40, v * 40, 40, 40, 2, seed + 3);
+            float chip = TileNoise.Fbm(u * 40, v * 40, 40, 40, 2, seed + 3);
             if (chip > 0.78f) c = c * 0.7f;
             return c;
         });
@@ -154,13 +154,13 @@ internal static class HousePainter
             float x = u * n, y = v * n;
             int ix = (int)x, iy = (int)y;
             float fx = x - ix, fy = y - iy;
-            float tone = 0.9f - Noise.Hash01(ix, iy, seed) * 0.14f;
+            float tone = 0.9f - TileNoise.Hash01(ix, iy, seed) * 0.14f;
             var c = new Color(tone, tone * 0.99f, tone * 0.94f);
-            float stain = Math.Clamp((Noise.Fbm(u * 3, v * 3, 3, 3, 4, seed + 1) - 0.5f) * 2f, 0, 0.55f);
+            float stain = Math.Clamp((TileNoise.Fbm(u * 3, v * 3, 3, 3, 4, seed + 1) - 0.5f) * 2f, 0, 0.55f);
             c = Color.Lerp(c, new Color(0.5f, 0.48f, 0.36f), stain);
             float edge = MathF.Min(MathF.Min(fx, 1 - fx), MathF.Min(fy, 1 - fy));
             if (edge < 0.04f) c = new Color(0.32f, 0.3f, 0.26f);
-            float crack = MathF.Abs(Noise.Fbm(u * 4, v * 4, 4, 4, 4, seed + 2) - 0.5f);
+            float crack = MathF.Abs(TileNoise.Fbm(u * 4, v * 4, 4, 4, 4, seed + 2) - 0.5f);
             if (crack < 0.005f) c = c * 0.45f;
             return c;
         });
@@ -197,9 +197,9 @@ internal static class HousePainter
                 dist = MathF.Min(dist, d);
                 if (u >= j[k]) stoneIndex = k + 1;
             }
-            float tone = Noise.Hash01(row, stoneIndex % j.Length, seed) * 0.25f;
-            float grain = Noise.Fbm(u * 16, v * 16, 16, 16, 3, seed + 1);
-            float damp = Math.Clamp((Noise.Fbm(u * 2, v * 2, 2, 2, 4, seed + 2) - 0.5f) * 1.6f, 0, 0.45f);
+            float tone = TileNoise.Hash01(row, stoneIndex % j.Length, seed) * 0.25f;
+            float grain = TileNoise.Fbm(u * 16, v * 16, 16, 16, 3, seed + 1);
+            float damp = Math.Clamp((TileNoise.Fbm(u * 2, v * 2, 2, 2, 4, seed + 2) - 0.5f) * 1.6f, 0, 0.45f);
             var c = new Color(0.5f + tone, 0.48f + tone, 0.44f + tone * 0.8f) * (0.75f + 0.35f * grain);
             c = Color.Lerp(c, new Color(0.22f, 0.25f, 0.2f), damp);
             float edgeV = MathF.Min(fy, 1 - fy) / rows;
@@ -216,8 +216,8 @@ internal static class HousePainter
         float x = (u * 4) % 1, y = (v * 4) % 1;
         float d = MathF.Abs(x - 0.5f) + MathF.Abs(y - 0.5f);
         float motif = d < 0.18f ? 1 : MathF.Abs(d - 0.42f) < 0.03f ? 0.6f : 0;
-        float pile = 0.85f + 0.15f * Noise.Fbm(u * 64, v * 64, 64, 64, 2, seed);
-        float worn = Math.Clamp((Noise.Fbm(u * 3, v * 3, 3, 3, 3, seed + 1) - 0.55f) * 2f, 0, 0.4f);
+        float pile = 0.85f + 0.15f * TileNoise.Fbm(u * 64, v * 64, 64, 64, 2, seed);
+        float worn = Math.Clamp((TileNoise.Fbm(u * 3, v * 3, 3, 3, 3, seed + 1) - 0.55f) * 2f, 0, 0.4f);
         var c = Color.Lerp(new Color(0.72f, 0.7f, 0.66f), new Color(1f, 0.92f, 0.7f), motif * 0.6f) * pile;
         return Color.Lerp(c, new Color(0.55f, 0.5f, 0.45f), worn);
     });
@@ -251,8 +251,8 @@ internal static class HousePainter
             float flower = MathF.Sin(u * 40) * MathF.Sin(v * 40);
             if (diamond > 0.6f && flower > 0.85f) c = Color.Lerp(c, gold, 0.5f);
         }
-        float pile = 0.8f + 0.2f * Noise.Fbm(u * 80, v * 80, 80, 80, 2, seed);
-        float worn = Math.Clamp((Noise.Fbm(u * 3, v * 3, 3, 3, 3, seed + 1) - 0.55f) * 1.5f, 0, 0.45f);
+        float pile = 0.8f + 0.2f * TileNoise.Fbm(u * 80, v * 80, 80, 80, 2, seed);
+        float worn = Math.Clamp((TileNoise.Fbm(u * 3, v * 3, 3, 3, 3, seed + 1) - 0.55f) * 1.5f, 0, 0.45f);
         return Color.Lerp(c * pile, new Color(0.35f, 0.3f, 0.25f), worn);
     });
 
@@ -349,7 +349,7 @@ internal static class HousePainter
         // varnish: brown, darkened towards the edges, cracked
         float edge = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v));
         c = Color.Lerp(c, new Color(0.15f, 0.1f, 0.04f), 0.25f) * (0.6f + 0.4f * MathF.Min(1, edge * 6));
-        float crack = MathF.Abs(Noise.Fbm(u * 5 + index, v * 7, 5, 7, 3, seed) - 0.5f);
+        float crack = MathF.Abs(TileNoise.Fbm(u * 5 + index, v * 7, 5, 7, 3, seed) - 0.5f);
         if (crack < 0.008f) c = c * 0.5f;
         return c;
     }
@@ -365,50 +365,5 @@ internal static class HousePainter
         });
         tex.MarkChanged();
         return tex;
-    }
-}
-
-/// <summary>Tileable value noise for the painters (repeats every px × py lattice cells).</summary>
-internal static class Noise
-{
-    public static float Hash01(int x, int y, int seed)
-    {
-        uint h = (uint)x * 374761393u + (uint)y * 668265263u + (uint)seed * 2246822519u;
-        h = (h ^ (h >> 13)) * 1274126177u;
-        h ^= h >> 16;
-        return (h & 0xFFFFFF) / 16777215f;
-    }
-
-    private static float Lattice(int x, int y, int px, int py, int seed)
-    {
-        x %= px; if (x < 0) x += px;
-        y %= py; if (y < 0) y += py;
-        return Hash01(x, y, seed);
-    }
-
-    public static float Value(float x, float y, int px, int py, int seed)
-    {
-        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
-        float fx = x - x0, fy = y - y0;
-        fx = fx * fx * (3 - 2 * fx);
-        fy = fy * fy * (3 - 2 * fy);
-        float a = Lattice(x0, y0, px, py, seed), b = Lattice(x0 + 1, y0, px, py, seed);
-        float c = Lattice(x0, y0 + 1, px, py, seed), d = Lattice(x0 + 1, y0 + 1, px, py, seed);
-        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
-    }
-
-    public static float Fbm(float x, float y, int px, int py, int octaves, int seed)
-    {
-        float sum = 0, amp = 0.5f, norm = 0;
-        px = Math.Max(1, px);
-        py = Math.Max(1, py);
-        for (int o = 0; o < octaves; o++)
-        {
-            sum += Value(x, y, px, py, seed + o * 131) * amp;
-            norm += amp;
-            amp *= 0.5f;
-            x *= 2; y *= 2; px *= 2; py *= 2;
-        }
-        return sum / norm;
     }
 }

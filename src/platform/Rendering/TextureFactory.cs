@@ -35,14 +35,14 @@ public static class TextureFactory
             int board = row * 2 + (along < 0.5f ? 0 : 1);
             float t = tone[board];
             // grain: long stretched noise bent into growth lines
-            float warp = Fbm(u * 2 + board * 0.37f, v * rows, 2, rows, 3, seed + board);
+            float warp = TileNoise.Fbm(u * 2 + board * 0.37f, v * rows, 2, rows, 3, seed + board);
             float lines = MathF.Sin((inRow * 9f + warp * 6f + t * 10f) * MathF.PI);
-            float fine = Fbm(u * 64, v * 6, 64, 6, 2, seed * 7 + 3);
+            float fine = TileNoise.Fbm(u * 64, v * 6, 64, 6, 2, seed * 7 + 3);
             float grain = 0.55f + 0.25f * lines * lines + 0.2f * fine;
             var k = knots[board];
             float kx = Frac(along * 2f) - k.X, ky = (inRow - (0.25f + k.Y * 0.5f)) * 4f;
             float knot = k.Z > 0.7f ? MathF.Exp(-(kx * kx * 400 + ky * ky * 6f)) : 0;
-            float worn = Fbm(u * 3, v * 3, 3, 3, 3, seed + 99);
+            float worn = TileNoise.Fbm(u * 3, v * 3, 3, 3, 3, seed + 99);
             float shade = Math.Clamp(0.15f + t * 0.5f + grain * 0.45f - knot * 0.35f, 0, 1) * (0.8f + 0.35f * worn);
             var c = Color.Lerp(lo, hi, shade);
             // dark gaps between the rows and at the joints
@@ -72,10 +72,10 @@ public static class TextureFactory
             float y = (cv - 0.5f) * 2f;
             float m = Motif(x, y);
             float stripe = MathF.Abs(Frac(cu) - 0.0f) < 0.012f || MathF.Abs(Frac(cu) - 1f) < 0.012f ? 1 : 0;
-            float paper = 0.92f + 0.08f * Fbm(u * 96, v * 96, 96, 96, 2, seed + 5);
+            float paper = 0.92f + 0.08f * TileNoise.Fbm(u * 96, v * 96, 96, 96, 2, seed + 5);
             var c = Color.Lerp(bg, fg, Math.Clamp(m + stripe * 0.6f, 0, 1)) * paper;
             // age: darker stains and a faded top
-            float stain = Fbm(u * 2 + 0.3f, v * 2, 2, 2, 4, seed + 17);
+            float stain = TileNoise.Fbm(u * 2 + 0.3f, v * 2, 2, 2, 4, seed + 17);
             float dark = Math.Clamp((stain - 0.55f) * 2.2f, 0, 0.45f);
             c = Color.Lerp(c, new Color(0.16f, 0.13f, 0.08f), dark);
             return c;
@@ -113,13 +113,13 @@ public static class TextureFactory
         var tex = new Texture2D(size, size, $"plaster-{seed}");
         Fill(tex, (u, v) =>
         {
-            float bumps = Fbm(u * 4, v * 4, 4, 4, 4, seed);
-            float grit = Fbm(u * 64, v * 64, 64, 64, 2, seed + 1);
+            float bumps = TileNoise.Fbm(u * 4, v * 4, 4, 4, 4, seed);
+            float grit = TileNoise.Fbm(u * 64, v * 64, 64, 64, 2, seed + 1);
             // thin cracks along one level of a noise, only where a coarser noise lets them run
-            float crackN = Fbm(u * 3, v * 3, 3, 3, 4, seed + 2);
-            float where = Fbm(u * 2, v * 2, 2, 2, 2, seed + 9);
+            float crackN = TileNoise.Fbm(u * 3, v * 3, 3, 3, 4, seed + 2);
+            float where = TileNoise.Fbm(u * 2, v * 2, 2, 2, 2, seed + 9);
             float crack = MathF.Abs(crackN - 0.5f) < 0.004f && where > 0.58f ? 1 : 0;
-            float stain = Math.Clamp((Fbm(u * 2, v * 2, 2, 2, 3, seed + 3) - 0.58f) * 3f, 0, 0.5f);
+            float stain = Math.Clamp((TileNoise.Fbm(u * 2, v * 2, 2, 2, 3, seed + 3) - 0.58f) * 3f, 0, 0.5f);
             var c = baseColor * (0.82f + 0.2f * bumps + 0.08f * grit);
             c = Color.Lerp(c, new Color(0.38f, 0.32f, 0.22f), stain);
             if (crack > 0) c = c * 0.55f;
@@ -135,7 +135,7 @@ public static class TextureFactory
         cells = Math.Max(1, cells);
         Fill(tex, (u, v) =>
         {
-            float n = Fbm(u * cells, v * cells, cells, cells, octaves, seed);
+            float n = TileNoise.Fbm(u * cells, v * cells, cells, cells, octaves, seed);
             return new Color(n, n, n);
         });
         return tex;
@@ -165,47 +165,4 @@ public static class TextureFactory
     }
 
     private static float Frac(float x) => x - MathF.Floor(x);
-
-    private static uint Hash(int x, int y, int seed)
-    {
-        uint h = (uint)x * 374761393u + (uint)y * 668265263u + (uint)seed * 2246822519u;
-        h = (h ^ (h >> 13)) * 1274126177u;
-        return h ^ (h >> 16);
-    }
-
-    private static float Lattice(int x, int y, int px, int py, int seed)
-    {
-        x %= px; if (x < 0) x += px;
-        y %= py; if (y < 0) y += py;
-        return (Hash(x, y, seed) & 0xFFFFFF) / 16777215f;
-    }
-
-    /// <summary>Smooth value noise that repeats every <paramref name="px"/> units along x and <paramref name="py"/> along y, 0..1.</summary>
-    internal static float ValueNoise(float x, float y, int px, int py, int seed)
-    {
-        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
-        float fx = x - x0, fy = y - y0;
-        fx = fx * fx * (3 - 2 * fx);
-        fy = fy * fy * (3 - 2 * fy);
-        float a = Lattice(x0, y0, px, py, seed), b = Lattice(x0 + 1, y0, px, py, seed);
-        float c = Lattice(x0, y0 + 1, px, py, seed), d = Lattice(x0 + 1, y0 + 1, px, py, seed);
-        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
-    }
-
-    /// <summary>
-    /// Octaves of <see cref="ValueNoise"/>, each twice as fine, 0..1. Sampled at (u·px, v·py) for
-    /// u, v in 0..1 it repeats with the tile.
-    /// </summary>
-    internal static float Fbm(float x, float y, int px, int py, int octaves, int seed)
-    {
-        float sum = 0, amp = 0.5f, norm = 0;
-        for (int o = 0; o < octaves; o++)
-        {
-            sum += ValueNoise(x, y, Math.Max(1, px), Math.Max(1, py), seed + o * 131) * amp;
-            norm += amp;
-            amp *= 0.5f;
-            x *= 2; y *= 2; px *= 2; py *= 2;
-        }
-        return sum / norm;
-    }
 }
