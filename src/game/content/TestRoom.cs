@@ -346,7 +346,6 @@ public sealed class TestRoomBuilder : SceneBuilder
         };
         var bookMeshes = Enumerable.Range(0, 4).Select(i => new MeshBuilder()
             .Box(new(0, 0.11f + i * 0.02f, 0), new(0.2f, 0.22f + i * 0.04f, 0.035f + i * 0.008f), 0.3f)
-            .Paint(new Color(0.9f, 0.85f, 0.7f)).Box(new(0.005f, 0.11f + i * 0.02f, 0), new(0.19f, 0.2f + i * 0.04f, 0.036f + i * 0.008f), 0.3f)
             .Build($"book-{i}")).ToArray();
         int n = 0;
         for (int row = 0; row < 5 && n < count; row++)

@@ -122,6 +122,19 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>One circle of a lathe: segments + 1 vertices (the seam twice, for the texture), first index returned.</summary>
+    private int Ring(Vector3 baseCenter, Vector2 p, Vector2 n, float v, int segments)
+    {
+        int first = pos.Count;
+        for (int i = 0; i <= segments; i++)
+        {
+            float ang = i * MathF.Tau / segments;
+            float cx = MathF.Cos(ang), sz = MathF.Sin(ang);
+            Vertex(baseCenter + new Vector3(cx * p.X, p.Y, sz * p.X), new Vector3(cx * n.X, n.Y, sz * n.X), new Vector2((float)i / segments, v));
+        }
+        return first;
+    }
+
     private void Disc(Vector3 c, float r, Vector3 n, int segments)
     {
         int center = pos.Count;
@@ -184,33 +197,27 @@ public sealed class MeshBuilder
         }
         const float smoothCos = 0.766f; // cos 40°
         float run = 0;
+        int endRing = -1; // the ring a smooth joint shares with the next segment
         for (int k = 0; k < nSeg; k++)
         {
-            if (segLen[k] <= 1e-9f) continue;
-            var n0 = segN[k];
-            var n1 = segN[k];
-            if (k > 0 && Vector2.Dot(segN[k - 1], segN[k]) > smoothCos) n0 = Vector2.Normalize(segN[k - 1] + segN[k]);
-            if (k < nSeg - 1 && Vector2.Dot(segN[k + 1], segN[k]) > smoothCos) n1 = Vector2.Normalize(segN[k + 1] + segN[k]);
+            if (segLen[k] <= 1e-9f) { endRing = -1; continue; }
+            bool smoothStart = k > 0 && segLen[k - 1] > 1e-9f && Vector2.Dot(segN[k - 1], segN[k]) > smoothCos;
+            bool smoothEnd = k < nSeg - 1 && Vector2.Dot(segN[k + 1], segN[k]) > smoothCos;
+            var n0 = smoothStart ? Vector2.Normalize(segN[k - 1] + segN[k]) : segN[k];
+            var n1 = smoothEnd ? Vector2.Normalize(segN[k + 1] + segN[k]) : segN[k];
             float v0 = total > 0 ? 1 - run / total : 0;
             run += segLen[k];
             float v1 = total > 0 ? 1 - run / total : 0;
             var p0 = profile[k];
             var p1 = profile[k + 1];
-            int b = pos.Count;
-            for (int i = 0; i <= segments; i++)
-            {
-                float a = i * MathF.Tau / segments;
-                float cx = MathF.Cos(a), sz = MathF.Sin(a);
-                float u = (float)i / segments;
-                Vertex(baseCenter + new Vector3(cx * p0.X, p0.Y, sz * p0.X), new Vector3(cx * n0.X, n0.Y, sz * n0.X), new Vector2(u, v0));
-                Vertex(baseCenter + new Vector3(cx * p1.X, p1.Y, sz * p1.X), new Vector3(cx * n1.X, n1.Y, sz * n1.X), new Vector2(u, v1));
-            }
+            int a = smoothStart && endRing >= 0 ? endRing : Ring(baseCenter, p0, n0, v0, segments);
+            int c = Ring(baseCenter, p1, n1, v1, segments);
             for (int i = 0; i < segments; i++)
             {
-                int i0 = b + i * 2;
-                if (p0.X > 1e-6f) Triangle(i0, i0 + 2, i0 + 3);
-                if (p1.X > 1e-6f) Triangle(i0, i0 + 3, i0 + 1);
+                if (p0.X > 1e-6f) Triangle(a + i, a + i + 1, c + i + 1);
+                if (p1.X > 1e-6f) Triangle(a + i, c + i + 1, c + i);
             }
+            endRing = c;
         }
         if (caps)
         {
