@@ -22,6 +22,9 @@ public sealed class PlayerAutomation : Behaviour, IScriptedPlayer
         var cc = GetComponent<CharacterController>();
         float half = cc?.Height / 2 ?? 1f, radius = cc?.Radius ?? 0.35f;
         int solid = ~LayerMask.GetMask("Player", "AiPlayer", "Enemy");
+        // a zone (a hiding place, a door zone) is never seen by a ray: being at it is enough
+        var colliders = target.GetComponentsInChildren<Collider>(includeInactive: true);
+        bool zone = colliders.Count > 0 && colliders.TrueForAll(c => c.IsTrigger);
 
         Vector3? fallback = null, chosen = null;
         // about the distance asked for; a little further back when the object is only seen from there
@@ -42,7 +45,7 @@ public sealed class PlayerAutomation : Behaviour, IScriptedPlayer
             var eye = center + Vector3.UnitY * Eye;
             var view = to - eye;
             float len = view.Length();
-            if (len > 1e-3f && Physics.Raycast(eye, view / len, out var hit, len + 0.5f, solid) && !Related(hit.GameObject, target)) continue;
+            if (!zone && len > 1e-3f && Physics.Raycast(eye, view / len, out var hit, len + 0.5f, solid) && !Related(hit.GameObject, target)) continue;
             chosen = center;
         }
         Transform.Position = chosen ?? fallback ?? to + forward * distance;

@@ -1,0 +1,28 @@
+using Zezura.Game.World;
+
+namespace Zezura.Game.Tests.House;
+
+public class HidingInTheHouseTests
+{
+    [Fact]
+    public void Walking_up_to_a_hiding_table_offers_the_hide_button_and_hiding_puts_the_player_under_it()
+    {
+        using var t = new HouseLevel(firstTimeGameStart: 2);
+        t.Engine.Run(6f, HouseLevel.Dt);
+        var player = t.Level.Player;
+        var zone = t.Find("HideTrigger");
+        player.GetComponent<IScriptedPlayer>()!.GoTo(zone);
+        t.Engine.Run(0.3f, HouseLevel.Dt);
+        Assert.Same(zone, player.hide_Table);
+        Assert.True(player.hideInBtn!.ActiveSelf);
+        player.HideInBtnactn();
+        t.Engine.Run(0.3f, HouseLevel.Dt);
+        Assert.True(player.isPlayerHided);
+        Assert.Equal(zone.GetComponent<Hide_TableMG>()!.hidePos!.Position, player.Transform.Position);
+        Assert.True(player.hideOutBtn!.ActiveSelf);
+        player.HideOutBtnActn();
+        t.Engine.Run(0.3f, HouseLevel.Dt);
+        Assert.False(player.isPlayerHided);
+        Assert.True(player.hideInBtn.ActiveSelf, "back beside the table, the hide button is offered again");
+    }
+}
