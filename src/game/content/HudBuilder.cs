@@ -53,6 +53,7 @@ internal static class HudBuilder
         hud.HideIn = Action(root, "HideButton", "Hide", IconKind.Hide, player.HideInBtnactn, Key.H, 1);
         hud.HideOut = Action(root, "ComeOutButton", "Come Out", IconKind.Eye, player.HideOutBtnActn, Key.H, 1);
         hud.Drop = Action(root, "DropButton", "Drop", IconKind.Hand, player.DropObject, Key.Q, 2);
+        hud.Drop.AltShortcutKey = Key.G;
         hud.Wave = Action(root, "WaveButton", "Wave", IconKind.Hand, player.WaveBtnActn, Key.V, 3, ButtonStyle.Confirm);
         hud.Hammer = Action(root, "HammerButton", "Break Door", IconKind.Hammer, player.HammerBtnActn, Key.R, 3, ButtonStyle.Primary);
         player.pickBtn = hud.Pick.GameObject;

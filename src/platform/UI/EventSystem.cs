@@ -243,7 +243,8 @@ public sealed partial class EventSystem
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
-            if (s.ShortcutKey == Key.None || !input.GetKeyDown(s.ShortcutKey)) continue;
+            if (s.ShortcutKey == Key.None) continue;
+            if (!input.GetKeyDown(s.ShortcutKey) && !(s.AltShortcutKey != Key.None && input.GetKeyDown(s.AltShortcutKey))) continue;
             var rt = s.RectTransform;
             if (!s.IsInteractable() || !rt.IsShownOnScreen || rt.alpha <= 0.01f) continue;
             shortcutCandidates.Add(s);
@@ -255,8 +256,9 @@ public sealed partial class EventSystem
         for (int i = 0; i < shortcutCandidates.Count; i++)
         {
             var s = shortcutCandidates[i];
-            if (shortcutKeysUsed.Contains(s.ShortcutKey)) continue;
-            shortcutKeysUsed.Add(s.ShortcutKey);
+            var key = input.GetKeyDown(s.ShortcutKey) ? s.ShortcutKey : s.AltShortcutKey;
+            if (shortcutKeysUsed.Contains(key)) continue;
+            shortcutKeysUsed.Add(key);
             try { s.OnShortcut(); }
             catch (Exception e) { engine.Log.Exception(e, s); }
         }

@@ -40,6 +40,9 @@ public abstract class Selectable : UIBehaviour
     /// <summary>A key that works this control like a click while it is shown and interactable.</summary>
     public Key ShortcutKey { get; set; }
 
+    /// <summary>A second key that works this control too (shown beside the first on the badge).</summary>
+    public Key AltShortcutKey { get; set; }
+
     /// <summary>Draw the shortcut's key badge in the top-right corner.</summary>
     public bool ShowShortcut { get; set; } = true;
 
@@ -117,7 +120,8 @@ public abstract class Selectable : UIBehaviour
     {
         if (ShortcutKey == Key.None || !ShowShortcut) return;
         var on = ShortcutBadgeOn is { } r && r.IsShownOnScreen ? r : RectTransform;
-        DrawKeyBadge(b, on, KeyLabels.Label(ShortcutKey), IsInteractable() ? 1f : 0.5f);
+        string label = AltShortcutKey == Key.None ? KeyLabels.Label(ShortcutKey) : KeyLabels.Label(ShortcutKey) + "/" + KeyLabels.Label(AltShortcutKey);
+        DrawKeyBadge(b, on, label, IsInteractable() ? 1f : 0.5f);
     }
 
     /// <summary>A small key cap with the key's name, sitting on the top-right corner.</summary>

@@ -50,6 +50,22 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_second_shortcut_key_clicks_as_the_first_does()
+    {
+        using var ui = new UiKit();
+        var log = new ClickCounter();
+        var b = ui.Square("Drop", UiAnchor.Center, Vector2.Zero, 200);
+        b.ShortcutKey = Key.Q;
+        b.AltShortcutKey = Key.G;
+        log.Watch(b);
+        ui.Step();
+        ui.Press(Key.Q);
+        ui.Press(Key.G);
+        ui.Press(Key.H);
+        Assert.Equal(new[] { "Drop", "Drop" }, log.Clicks);
+    }
+
+    [Fact]
     public void A_non_interactable_button_takes_no_clicks_shortcuts_or_automation_and_blocks_what_is_below()
     {
         using var ui = new UiKit();
