@@ -130,6 +130,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (!h.Highlighted) continue;
             scratchRenderers.Clear();
             h.GameObject.GetComponentsInChildren(scratchRenderers);
+            for (int i = 0; i < h.Also.Count; i++)
+                if (h.Also[i] is { ActiveInHierarchy: true } also) also.GetComponentsInChildren(scratchRenderers);
             foreach (var r in scratchRenderers) highlighted[r] = h;
         }
 

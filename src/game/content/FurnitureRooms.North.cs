@@ -48,7 +48,7 @@ internal static partial class FurnitureRooms
         var t = HousePlan.HideTables[2];
         using (b.At(t.Center, t.Yaw))
         {
-            Furniture.Table(h, b, t.Size.X, t.Size.Y, t.Height, Furniture.Walnut, new Color(0.2f, 0.25f, 0.18f));
+            HideTable(h, 2, t, Furniture.Walnut, new Color(0.2f, 0.25f, 0.18f));
             b.Turned(h.M.Fabric, new Color(0.8f, 0.76f, 0.64f), new(-0.3f, t.Height + 0.012f, 0.1f), new(0.4f, 0.01f, 0.3f), new(0, 12, 0), 0.3f);
             var flame = Furniture.Candle(h, b, new(-0.65f, t.Height, -0.25f));
             h.Lamp(b, "Library candle", flame, CandleLight, 0.5f, 3f, 0.3f, 8f);
@@ -257,7 +257,7 @@ internal static partial class FurnitureRooms
         var t = HousePlan.HideTables[3];
         using (b.At(t.Center, t.Yaw))
         {
-            Furniture.Table(h, b, t.Size.X, t.Size.Y, t.Height, Furniture.Oak * 0.85f, new Color(0.3f, 0.3f, 0.36f));
+            HideTable(h, 3, t, Furniture.Oak * 0.85f, new Color(0.3f, 0.3f, 0.36f));
             b.Lathe(h.M.Porcelain, new Color(0.6f, 0.55f, 0.5f), new(0.4f, t.Height, 0), new Vector2[] { new(0, 0), new(0.05f, 0), new(0.07f, 0.12f), new(0.03f, 0.22f), new(0.04f, 0.26f), new(0, 0.26f) }, 12);
             h.Block(b, new(0, t.Height - 0.05f, 0), new(t.Size.X, 0.1f, t.Size.Y));
             foreach (var (x, z) in new[] { (1, 1), (-1, 1), (1, -1), (-1, -1) })

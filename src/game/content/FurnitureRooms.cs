@@ -7,6 +7,19 @@ namespace Zezura.Game.Content;
 /// </summary>
 internal static partial class FurnitureRooms
 {
+    /// <summary>Name of the batch that holds hiding table <paramref name="index"/> (its own meshes, so it can glow).</summary>
+    public static string HideTableBatch(int index) => $"HideTable{index}";
+
+    /// <summary>
+    /// A table to hide under, drawn with the room's current placement but into a batch of its own:
+    /// the hiding place's highlight makes exactly this table glow.
+    /// </summary>
+    private static void HideTable(HouseContext h, int index, (string Room, Vector3 Center, Vector2 Size, float Height, float Yaw, float LookYaw) t, Color wood, Color? cloth)
+    {
+        var tb = h.Batch(HideTableBatch(index));
+        using (tb.At(t.Center, t.Yaw)) Furniture.Table(h, tb, t.Size.X, t.Size.Y, t.Height, wood, cloth);
+    }
+
     private static readonly Color Warm = new(1f, 0.68f, 0.38f);
     internal static readonly Color CandleLight = new(1f, 0.58f, 0.28f);
 
@@ -120,7 +133,7 @@ internal static partial class FurnitureRooms
         var t = HousePlan.HideTables[0];
         using (b.At(t.Center, t.Yaw))
         {
-            Furniture.Table(h, b, t.Size.X, t.Size.Y, t.Height, Furniture.Mahogany, new Color(0.32f, 0.26f, 0.2f));
+            HideTable(h, 0, t, Furniture.Mahogany, new Color(0.32f, 0.26f, 0.2f));
             b.Cylinder(h.M.Glass, new Color(0.2f, 0.3f, 0.2f), new(0.5f, t.Height, 0.1f), 0.06f, 0.05f, 0.2f, 12);
             h.Block(b, new(0, t.Height - 0.05f, 0), new(t.Size.X, 0.1f, t.Size.Y));
             foreach (var (x, z) in new[] { (1, 1), (-1, 1), (1, -1), (-1, -1) })
@@ -222,7 +235,7 @@ internal static partial class FurnitureRooms
         var t = HousePlan.HideTables[1];
         using (b.At(t.Center, t.Yaw))
         {
-            Furniture.Table(h, b, t.Size.X, t.Size.Y, t.Height, Furniture.Oak);
+            HideTable(h, 1, t, Furniture.Oak, null);
             b.Cylinder(h.M.Porcelain, new Color(0.75f, 0.72f, 0.64f), new(-0.5f, t.Height, 0.2f), 0.12f, 0.12f, 0.015f, 16);
             b.Lathe(h.M.Porcelain, new Color(0.7f, 0.68f, 0.6f), new(-0.15f, t.Height, -0.25f), new Vector2[] { new(0, 0), new(0.04f, 0), new(0.045f, 0.09f), new(0, 0.09f) }, 10);
             b.Box(h.M.Wood, Furniture.Oak * 0.9f, new(0.35f, t.Height + 0.02f, 0.1f), new(0.4f, 0.04f, 0.28f), 0.5f);

@@ -74,6 +74,7 @@ public sealed class HouseBuilder : SceneBuilder
         HouseObjects.Build(h);
         HouseLights.Build(h);
         StaticMeshes = h.EmitBatches();
+        HouseObjects.WireHideHighlights(h);
         LastLevel = level;
         yield return 1f;
     }

@@ -262,6 +262,7 @@ internal static partial class HouseObjects
     private static void HideTables(HouseContext h)
     {
         var root = new GameObject("HidingPlaces", h.Objects).Transform;
+        int index = 0;
         foreach (var t in HousePlan.HideTables)
         {
             var size = ((int)MathF.Round(t.Yaw / 90f) & 1) == 0 ? new Vector3(t.Size.X, 0, t.Size.Y) : new Vector3(t.Size.Y, 0, t.Size.X);
@@ -277,6 +278,19 @@ internal static partial class HouseObjects
             var hl = zone.AddComponent<HighlightEffect>();
             hl.Glow = 0.35f;
             hl.OutlineWidth = 0.008f;
+            hl.Highlighted = true; // a free hiding place glows; hiding there switches it off
+            h.Named[FurnitureRooms.HideTableBatch(index++)] = zone;
+        }
+    }
+
+    /// <summary>After the rooms' meshes exist: each hiding place's highlight takes in its table.</summary>
+    public static void WireHideHighlights(HouseContext h)
+    {
+        for (int i = 0; i < HousePlan.HideTables.Length; i++)
+        {
+            if (!h.Named.TryGetValue(FurnitureRooms.HideTableBatch(i), out var zone)) continue;
+            var table = h.Statics.Find(FurnitureRooms.HideTableBatch(i));
+            if (table is not null && zone.GetComponent<HighlightEffect>() is { } hl) hl.Also.Add(table.GameObject);
         }
     }
 

@@ -11,6 +11,9 @@ public class HidingInTheHouseTests
         t.Engine.Run(6f, HouseLevel.Dt);
         var player = t.Level.Player;
         var zone = t.Find("HideTrigger");
+        var glow = zone.GetComponent<HighlightEffect>()!;
+        Assert.True(glow.Highlighted, "a free hiding place glows");
+        Assert.Contains(glow.Also, o => o.GetComponentsInChildren<MeshRenderer>().Count > 0); // its table's own meshes
         player.GetComponent<IScriptedPlayer>()!.GoTo(zone);
         t.Engine.Run(0.3f, HouseLevel.Dt);
         Assert.Same(zone, player.hide_Table);
@@ -20,9 +23,11 @@ public class HidingInTheHouseTests
         Assert.True(player.isPlayerHided);
         Assert.Equal(zone.GetComponent<Hide_TableMG>()!.hidePos!.Position, player.Transform.Position);
         Assert.True(player.hideOutBtn!.ActiveSelf);
+        Assert.False(glow.Highlighted);
         player.HideOutBtnActn();
         t.Engine.Run(0.3f, HouseLevel.Dt);
         Assert.False(player.isPlayerHided);
+        Assert.True(glow.Highlighted);
         Assert.True(player.hideInBtn.ActiveSelf, "back beside the table, the hide button is offered again");
     }
 }
