@@ -38,14 +38,15 @@ public sealed class XvfbFixture : IDisposable
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi);
             if (p is null) continue;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            // the socket file appears before the server answers: wait until a client can connect
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Answers($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && Answers($"/tmp/.X11-unix/X{n}"))
             {
                 xvfb = p;
                 Display = $":{n}";
@@ -55,6 +56,19 @@ public sealed class XvfbFixture : IDisposable
             p.Dispose();
         }
         SkipReason = "Xvfb did not start on any free display";
+    }
+
+    /// <summary>An X server listens on this socket and takes a connection.</summary>
+    private static bool Answers(string socketPath)
+    {
+        if (!File.Exists(socketPath)) return false;
+        try
+        {
+            using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException) { return false; }
     }
 
     internal static string? FindOnPath(string name)
