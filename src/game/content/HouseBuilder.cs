@@ -14,6 +14,7 @@ public sealed class HouseBuilder : SceneBuilder
     private static readonly string[] LevelSounds =
     {
         Sounds.ChaseMusic, Sounds.DoorCreakOpen, Sounds.DoorShut, Sounds.KeyPick, Sounds.KeyDrop, Sounds.DrawerOpen, Sounds.KeyLand,
+        Sounds.ZezuraStep, Sounds.ZezuraRunStep, Sounds.ZezuraMoanLoop, Sounds.ZezuraGruntLoop, Sounds.ZezuraAttack, Sounds.EvilLaugh, Sounds.BodyHit,
     };
 
     /// <summary>

@@ -70,7 +70,7 @@ public static class LevelSetup
         BuildPlayer(level, places);
         level.Hud = HudBuilder.Build(level);
         BuildRoster(level, places);
-        BuildZezura(level, places);
+        BuildZezura(level, places, sounds);
 
         var gm = level.Manager;
         gm.player = level.Player;
@@ -223,17 +223,12 @@ public static class LevelSetup
         roster.ai_Players = players;
     }
 
-    private static void BuildZezura(Level level, LevelPlaces places)
+    private static void BuildZezura(Level level, LevelPlaces places, Sounds? sounds)
     {
         var z = new GameObject("Zezura") { Tag = "Enemy", Layer = LayerMask.NameToLayer("Enemy") };
         z.Transform.SetPositionAndRotation(places.Zezura.Position, MathX.FromEuler(0, places.Zezura.Yaw, 0));
-        var zone = z.AddComponent<CapsuleCollider>();
-        zone.IsTrigger = true;
-        zone.Radius = 0.5f;
-        zone.Height = 1.8f;
-        zone.Center = new Vector3(0, 0.9f, 0);
-        Characters.ZezuraModel(z.Transform);
-        var behaviour = z.AddComponent<VodariRU>();
+        var behaviour = ZezuraBuilder.Build(z, sounds);
+        behaviour.ai_Players = level.Roster.ai_Players.Select(a => a.GetComponent<Ai_Player_Behaviour>()!).ToList();
         behaviour.Enabled = false;
         z.SetActive(false);
         level.Zezura = behaviour;

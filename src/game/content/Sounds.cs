@@ -7,7 +7,7 @@ namespace Zezura.Game.Content;
 /// <see cref="BuildAll"/> builds the whole set up front (in parallel).
 /// </summary>
 /// <remarks>Each clip has its own seed, so a clip is the same on every run and whatever order the set is built in.</remarks>
-public sealed class Sounds
+public sealed partial class Sounds
 {
     public const string FootstepWood = "footstep_wood";
     public const string DoorCreakOpen = "door_creak_open";
@@ -32,6 +32,11 @@ public sealed class Sounds
     public const string AlertSting = "alert_sting";
     public const string NotFound = "not_found";
     public const string ScannerLoop = "scanner_loop";
+    public const string ZezuraStep = "zezura_step";
+    public const string ZezuraRunStep = "zezura_run_step";
+    public const string ZezuraMoanLoop = "zezura_moan_loop";
+    public const string ZezuraGruntLoop = "zezura_grunt_loop";
+    public const string ZezuraAttack = "zezura_attack";
 
     private static readonly Lazy<Sounds> shared = new(() => new Sounds());
 
@@ -69,6 +74,12 @@ public sealed class Sounds
         Add(AlertSting, BuildAlertSting);
         Add(NotFound, BuildNotFound);
         Add(ScannerLoop, BuildScannerLoop, loop: true);
+        // Zezura's own (recipes in Sounds.Zezura.cs)
+        Add(ZezuraStep, BuildZezuraStep);
+        Add(ZezuraRunStep, BuildZezuraRunStep);
+        Add(ZezuraMoanLoop, BuildZezuraMoanLoop, loop: true);
+        Add(ZezuraGruntLoop, BuildZezuraGruntLoop, loop: true);
+        Add(ZezuraAttack, BuildZezuraAttack);
     }
 
     /// <summary>Every clip name, in a fixed order.</summary>
