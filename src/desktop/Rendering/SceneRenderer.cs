@@ -378,25 +378,45 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (o.View >= 0) RL.Rlgl.SetUniformMatrix(o.View, Matrix4x4.Transpose(view));
         if (o.Projection >= 0) RL.Rlgl.SetUniformMatrix(o.Projection, Matrix4x4.Transpose(proj));
         RL.Rlgl.SetCullFace(CullBack); // the pushed-out hull shows its inside
-        foreach (var seeThrough in new[] { false, true })
+        foreach (var item in outlined)
         {
+            var h = item.Highlight!;
+            SetOutline(o, h.OutlineWidth, h.OutlineColor, 1f);
+            SetMatrices(-1, o.Model, o.NormalMatrix, item.World);
+            DrawPart(item.Part);
+            Stats.Draws++;
+        }
+        // a see-through highlight also fills its shape where walls and furniture hide it (the
+        // hull's outside, only where something nearer is already drawn), so what stands in view
+        // keeps its own face
+        bool any = false;
+        foreach (var item in outlined) any |= item.Highlight!.SeeThrough;
+        if (any && GlNative.DepthFunc(GlNative.Greater))
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.DisableDepthMask();
+            RL.Rlgl.SetCullFace(CullFront);
             foreach (var item in outlined)
             {
                 var h = item.Highlight!;
-                if (h.SeeThrough != seeThrough) continue;
-                if (seeThrough) RL.Rlgl.DisableDepthTest();
-                float a = seeThrough ? 0.55f : 1f;
-                RL.Raylib.SetShaderValue(o.Shader, o.Width, MathF.Max(0.001f, h.OutlineWidth), RL.ShaderUniformDataType.Float);
-                RL.Raylib.SetShaderValue(o.Shader, o.Color, new Vector4(h.OutlineColor.R, h.OutlineColor.G, h.OutlineColor.B, h.OutlineColor.A * a), RL.ShaderUniformDataType.Vec4);
+                if (!h.SeeThrough) continue;
+                SetOutline(o, h.OutlineWidth, h.OutlineColor, 0.5f);
                 SetMatrices(-1, o.Model, o.NormalMatrix, item.World);
                 DrawPart(item.Part);
-                if (seeThrough) RL.Rlgl.EnableDepthTest();
                 Stats.Draws++;
             }
+            GlNative.DepthFunc(GlNative.LessOrEqual);
+            RL.Rlgl.EnableDepthMask();
         }
         RL.Rlgl.DisableVertexArray();
         RL.Rlgl.DisableShader();
         RL.Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void SetOutline(OutlineShader o, float width, Color color, float alpha)
+    {
+        RL.Raylib.SetShaderValue(o.Shader, o.Width, MathF.Max(0.001f, width), RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(o.Shader, o.Color, new Vector4(color.R, color.G, color.B, color.A * alpha), RL.ShaderUniformDataType.Vec4);
     }
 
     public void Dispose()

@@ -249,7 +249,7 @@ internal static class ShaderSources
             vec3 diffuse, specular;
             lighting(N, vWorld, gloss, diffuse, specular);
             vec3 V = normalize(u_viewPos - vWorld);
-            vec3 eyes = vec3(1.0, 0.06, 0.02) * 2.2 * clamp(_TransformEyes, 0.0, 1.0);
+            vec3 eyes = vec3(1.0, 0.06, 0.02) * 6.0 * clamp(_TransformEyes, 0.0, 1.0);
             vec3 c = albedo * diffuse + specular * (0.03 + 0.6 * gloss * gloss) + u_emission + eyes;
             float rim = 1.0 - max(dot(N, V), 0.0);
             rim *= rim;

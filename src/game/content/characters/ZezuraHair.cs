@@ -10,8 +10,8 @@ internal static class ZezuraHair
 {
     private static readonly Color Grey = new(0.62f, 0.6f, 0.56f);
     private static readonly Color GreyDark = new(0.36f, 0.35f, 0.34f);
-    private static readonly Color Lank = new(0.3f, 0.29f, 0.28f);
-    private static readonly Color LankLight = new(0.55f, 0.53f, 0.5f);
+    private static readonly Color Lank = new(0.16f, 0.155f, 0.15f);
+    private static readonly Color LankLight = new(0.4f, 0.39f, 0.37f);
 
     public static BlendShapeMesh Plain()
     {
@@ -85,7 +85,7 @@ internal static class ZezuraHair
     {
         const int Segs = 5;
         var p = root;
-        var dir = Vector3.Normalize(outward * 0.9f + new Vector3(0, 0.4f, 0));
+        var dir = Vector3.Normalize(outward * 0.7f + new Vector3(0, -0.3f, 0));
         float width = 0.022f + 0.01f * (float)rnd.NextDouble();
         float seg = length / Segs;
         for (int s = 0; s < Segs; s++)
@@ -95,11 +95,13 @@ internal static class ZezuraHair
             var down = new Vector3(outward.X * 0.25f + ((float)rnd.NextDouble() - 0.5f) * 0.15f, -1f, outward.Z * 0.25f);
             var next = Vector3.Normalize(Vector3.Lerp(dir, Vector3.Normalize(down), s == 0 ? 0.45f : 0.85f));
             var mid = p + next * (seg / 2);
-            float yaw = MathF.Atan2(outward.X, outward.Z) * MathX.Rad2Deg;
-            float pitch = MathF.Asin(Math.Clamp(-next.Y, -1, 1)) * MathX.Rad2Deg;
-            b.Paint(Sculpt.Mix(Lank, LankLight, Math.Clamp(shade * 0.8f + 0.2f * t, 0, 1)).ToColor())
-                .Place(mid, new Vector3(90 - pitch, yaw, ((float)rnd.NextDouble() - 0.5f) * 20f))
-                .Box(Vector3.Zero, new Vector3(width * (1.1f - 0.6f * t), seg * 1.08f, 0.005f));
+            // the ribbon's length along the strand, its width round the head
+            float yaw = MathF.Atan2(outward.X, outward.Z);
+            var turn = MathX.FromToRotation(Vector3.UnitY, next) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw)
+                       * Quaternion.CreateFromAxisAngle(Vector3.UnitY, ((float)rnd.NextDouble() - 0.5f) * 0.6f);
+            b.Paint(Sculpt.Mix(Lank, LankLight, Math.Clamp(shade * 0.6f + 0.15f * t, 0, 1)).ToColor())
+                .Place(Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(mid))
+                .Box(Vector3.Zero, new Vector3(width * (1.1f - 0.6f * t), seg * 1.15f, 0.004f));
             p += next * seg;
             dir = next;
         }

@@ -53,7 +53,7 @@ public static class ZezuraModel
         Part(neck, "NeckSkin", new MeshBuilder().Paint(Skin).Cylinder(new Vector3(0, -0.04f, 0), 0.042f, 0.032f, 0.14f, 10)
             .Paint(SkinDark).Place(new Vector3(0, 0.03f, 0.028f), new Vector3(0, 0, 0), new Vector3(0.6f, 1.6f, 0.6f)).Sphere(Vector3.Zero, 0.012f, 6, 4).Build("zezura-neck"), m.Skin);
         var head = Joint(neck, "Head", new Vector3(0, 0.17f, 0.01f));
-        head.LocalEulerAngles = new Vector3(-38, 0, 0);
+        head.LocalEulerAngles = new Vector3(-46, 0, 0);
         parts.Head = head;
 
         var faceObj = new GameObject("Face", head);

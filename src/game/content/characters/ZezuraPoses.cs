@@ -78,7 +78,7 @@ internal static class ZezuraPoses
         p.HipPos.AddRange([(0f, V(0, HipHeight)), (1.6f, V(0, HipHeight - 0.012f)), (3.2f, V(0, HipHeight))]);
         p.R(Spine, (0, V(24)), (1.6f, V(27)), (3.2f, V(24)));
         p.R(Neck, (0, V(28)), (3.2f, V(28)));
-        p.R(Head, (0, V(-38, 0, 4)), (1.6f, V(-34, -8, 10)), (3.2f, V(-38, 0, 4)));
+        p.R(Head, (0, V(-46, 0, 4)), (1.6f, V(-42, -8, 10)), (3.2f, V(-46, 0, 4)));
         foreach (int s in new[] { -1, 1 })
         {
             p.R(Arm(s), (0, V(-22, 0, 6 * s)), (1.6f, V(-25, 0, 7 * s)), (3.2f, V(-22, 0, 6 * s)));
@@ -97,7 +97,7 @@ internal static class ZezuraPoses
         p.R(Hips, (0, V(0, -6, 3)), (h, V(0, 6, -3)), (T, V(0, -6, 3)));
         p.R(Spine, (0, V(28, 4, -2)), (q, V(25)), (h, V(28, -4, 2)), (h + q, V(25)), (T, V(28, 4, -2)));
         p.R(Neck, (0, V(26)), (T, V(26)));
-        p.R(Head, (0, V(-40, 6, 8)), (h, V(-40, -6, -4)), (T, V(-40, 6, 8)));
+        p.R(Head, (0, V(-48, 6, 8)), (h, V(-48, -6, -4)), (T, V(-48, 6, 8)));
         foreach (int s in new[] { -1, 1 })
         {
             float a = s < 0 ? 0 : h; // the legs half a cycle apart
@@ -119,7 +119,7 @@ internal static class ZezuraPoses
         p.R(Hips, (0, V(0, -8, 4)), (h, V(0, 8, -4)), (T, V(0, -8, 4)));
         p.R(Spine, (0, V(42, 6)), (h, V(42, -6)), (T, V(42, 6)));
         p.R(Neck, (0, V(20)), (T, V(20)));
-        p.R(Head, (0, V(-52, 0, 6)), (h, V(-52, 0, -6)), (T, V(-52, 0, 6)));
+        p.R(Head, (0, V(-60, 0, 6)), (h, V(-60, 0, -6)), (T, V(-60, 0, 6)));
         foreach (int s in new[] { -1, 1 })
         {
             (float, Vector3)[] Cycle(Vector3 fwd, Vector3 back) => [(0, s < 0 ? fwd : back), (h, s < 0 ? back : fwd), (T, s < 0 ? fwd : back)];
@@ -137,7 +137,7 @@ internal static class ZezuraPoses
         p.HipPos.AddRange([(0f, V(0, HipHeight)), (0.35f, V(0, HipHeight + 0.03f, -0.05f)), (0.6f, V(0, HipHeight - 0.06f, 0.12f)), (1.1f, V(0, HipHeight - 0.05f, 0.1f))]);
         p.R(Spine, (0, V(26)), (0.35f, V(6)), (0.6f, V(46)), (1.1f, V(40)));
         p.R(Neck, (0, V(26)), (0.35f, V(10)), (0.6f, V(30)), (1.1f, V(28)));
-        p.R(Head, (0, V(-38)), (0.35f, V(-20, 0, 10)), (0.6f, V(-58)), (1.1f, V(-52, 0, -6)));
+        p.R(Head, (0, V(-46)), (0.35f, V(-28, 0, 10)), (0.6f, V(-66)), (1.1f, V(-60, 0, -6)));
         foreach (int s in new[] { -1, 1 })
         {
             p.R(Arm(s), (0, V(-30, 0, 8 * s)), (0.35f, V(-165, 0, 18 * s)), (0.6f, V(-70, 0, 4 * s)), (1.1f, V(-82, 0, 6 * s)));
@@ -155,7 +155,7 @@ internal static class ZezuraPoses
         p.R(Spine, (0, V(30, -22)), (T / 2, V(34, 22)), (T, V(30, -22)));
         p.R(Neck, (0, V(24)), (T, V(24)));
         // she peers left and right, her head cocked, sniffing low
-        p.R(Head, (0, V(-28, -45, 14)), (T * 0.3f, V(-20, -40, 10)), (T / 2, V(-30, 45, -14)), (T * 0.8f, V(-22, 40, -10)), (T, V(-28, -45, 14)));
+        p.R(Head, (0, V(-36, -45, 14)), (T * 0.3f, V(-28, -40, 10)), (T / 2, V(-38, 45, -14)), (T * 0.8f, V(-30, 40, -10)), (T, V(-36, -45, 14)));
         p.R(Arm(-1), (0, V(-60, 0, -18)), (T / 2, V(-38, 0, -8)), (T, V(-60, 0, -18)));
         p.R(Arm(1), (0, V(-38, 0, 8)), (T / 2, V(-62, 0, 18)), (T, V(-38, 0, 8)));
         foreach (int s in new[] { -1, 1 })
