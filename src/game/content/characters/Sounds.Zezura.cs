@@ -8,10 +8,11 @@ public sealed partial class Sounds
         // a heavy bare foot dragged along the boards, then set down: the scrape of the sole, a
         // dull thud with the floor's ring, the hem of the dress brushing after it
         var step = s.Noise(0.3f, NoiseColor.Pink).BandPass(700f, 0.8f).Envelope(t => MathF.Min(1f, t / 0.12f) * MathF.Exp(-MathF.Max(0, t - 0.16f) / 0.04f)).Gain(0.45f);
-        step.Mix(Knock(s, 120f, 0.07f, 0.3f), 1.1f, at: 0.17f);
-        step.Mix(s.Sweep(Waveform.Sine, 0.2f, 70f, 40f).Decay(0.06f), 0.9f, at: 0.17f);
-        step.Mix(s.Noise(0.18f, NoiseColor.Pink).HighPass(1800f).Adsr(0.05f, 0.05f, 0.5f, 0.08f), 0.12f, at: 0.22f);
-        return step.LowPass(4200f).Reverb(room: 0.4f, damping: 0.5f, wet: 0.14f, tail: 0.12f).Normalize(0.9f);
+        step.Mix(Knock(s, 120f, 0.06f, 0.24f), 1.1f, at: 0.15f);
+        step.Mix(s.Sweep(Waveform.Sine, 0.2f, 70f, 40f).Decay(0.05f), 0.9f, at: 0.15f);
+        step.Mix(s.Noise(0.14f, NoiseColor.Pink).HighPass(1800f).Adsr(0.04f, 0.04f, 0.5f, 0.06f), 0.12f, at: 0.2f);
+        // shorter than the walking pace (0.5 s), so a step is never cut off by the next
+        return step.LowPass(4200f).Reverb(room: 0.4f, damping: 0.5f, wet: 0.14f, tail: 0.05f).Slice(0f, 0.46f).Normalize(0.9f);
     }
 
     private static Signal BuildZezuraRunStep(Synth s)
@@ -20,7 +21,7 @@ public sealed partial class Sounds
         var thud = Knock(s, 105f, 0.025f, 0.085f);
         thud.Mix(s.Sweep(Waveform.Sine, 0.085f, 80f, 45f).Decay(0.03f), 1f);
         thud.Mix(s.Noise(0.03f).BandPass(1400f, 0.9f).Decay(0.008f), 0.3f);
-        return thud.LowPass(3500f).Normalize(0.9f);
+        return thud.LowPass(3500f).Slice(0f, 0.085f).Normalize(0.9f);
     }
 
     private static Signal BuildZezuraMoanLoop(Synth s)
