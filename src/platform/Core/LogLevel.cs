@@ -1,0 +1,5 @@
+using System.Text;
+
+namespace Zezura.Platform;
+
+public enum LogLevel { Info, Warning, Error }

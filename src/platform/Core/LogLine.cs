@@ -1,0 +1,5 @@
+using System.Text;
+
+namespace Zezura.Platform;
+
+public readonly record struct LogLine(LogLevel Level, string Text, double UnscaledTime);

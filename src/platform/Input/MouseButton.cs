@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Zezura.Platform;
+
+public enum MouseButton { Left, Right, Middle }

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Zezura.Platform.UI;
+
+/// <summary>Told when a finger lifts over the same object it went down on.</summary>
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
