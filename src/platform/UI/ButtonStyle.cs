@@ -8,9 +8,6 @@ public sealed record ButtonStyle(Color Top, Color Bottom, Color Label, Color Out
     /// <summary>Dark glass with a light rim: the HUD's action buttons.</summary>
     public static readonly ButtonStyle Dark = new(new Color(0.2f, 0.21f, 0.24f, 0.92f), new Color(0.08f, 0.08f, 0.1f, 0.92f), Color.White, new Color(1, 1, 1, 0.22f));
 
-    /// <summary>Deep red: the buttons that move the game on (play, retry).</summary>
-    public static readonly ButtonStyle Primary = new(Color.FromHex("#C8323A"), Color.FromHex("#7A1116"), Color.White, new Color(1, 0.75f, 0.72f, 0.35f));
-
     /// <summary>Muted grey-blue: secondary choices (back, home, close).</summary>
     public static readonly ButtonStyle Secondary = new(Color.FromHex("#4A5568"), Color.FromHex("#262C38"), Color.White, new Color(1, 1, 1, 0.2f));
 

@@ -38,9 +38,9 @@ public sealed class HouseMaterials
         Texture2D planks = null!, wood = null!, paper = null!, plaster = null!, cloth = null!, checker = null!, wallTiles = null!;
         Texture2D stone = null!, carpet = null!, rug = null!, paintings = null!;
         Parallel.Invoke(
-            () => planks = TextureFactory.WoodPlanks(512, 3, rows: 6),
-            () => wood = TextureFactory.WoodPlanks(256, 8, rows: 2, light: new Color(0.62f, 0.42f, 0.25f), dark: new Color(0.3f, 0.18f, 0.1f), gaps: false),
-            () => paper = TextureFactory.Wallpaper(512, 5, background: new Color(0.62f, 0.6f, 0.56f), pattern: new Color(0.86f, 0.82f, 0.7f)),
+            () => planks = HouseTextures.WoodPlanks(512, 3, rows: 6),
+            () => wood = HouseTextures.WoodPlanks(256, 8, rows: 2, light: new Color(0.62f, 0.42f, 0.25f), dark: new Color(0.3f, 0.18f, 0.1f), gaps: false),
+            () => paper = HouseTextures.Wallpaper(512, 5, background: new Color(0.62f, 0.6f, 0.56f), pattern: new Color(0.86f, 0.82f, 0.7f)),
             () => plaster = TextureFactory.Plaster(256, 2, tint: new Color(0.8f, 0.78f, 0.72f)),
             () => cloth = Brighten(TextureFactory.Noise(128, 4, cells: 16, octaves: 3), 0.72f),
             () => checker = HousePainter.CheckerTiles(256, 11),

@@ -28,11 +28,11 @@ internal static class HudBuilder
         level.Joystick = joystick;
         gm.joyStick = joystick.GameObject;
 
-        hud.Jump = Round(root, "JumpButton", IconKind.Jump, null, Key.Space, new Vector2(-120, 120), 190);
+        hud.Jump = Round(root, "JumpButton", GameIcons.Get(GameIcon.Jump), null, Key.Space, new Vector2(-120, 120), 190);
         gm.jumpBtn = hud.Jump.GameObject;
         level.Controls.jumpButton = hud.Jump;
-        hud.Crouch = Round(root, "CrouchButton", IconKind.Crouch, null, Key.C, new Vector2(-330, 90), 150);
-        hud.Stand = Round(root, "StandButton", IconKind.Crouch, null, Key.C, new Vector2(-330, 90), 150);
+        hud.Crouch = Round(root, "CrouchButton", GameIcons.Get(GameIcon.Crouch), null, Key.C, new Vector2(-330, 90), 150);
+        hud.Stand = Round(root, "StandButton", GameIcons.Get(GameIcon.Crouch), null, Key.C, new Vector2(-330, 90), 150);
         hud.Crouch.GameObject.SetActive(false);
         level.Controls.crouchButton = hud.Crouch;
         level.Controls.standButton = hud.Stand;
@@ -45,17 +45,17 @@ internal static class HudBuilder
         gm.crossHair = cross.GameObject;
 
         // the one action button in view sits above the jump button; E works whichever it is
-        hud.Pick = Action(root, "PickButton", "Pick Up", IconKind.Hand, player.PickObject, Key.E, 0);
-        hud.Door = Action(root, "DoorButton", "Door", IconKind.Door, player.DoorbtnActn, Key.E, 0);
-        hud.Desk = Action(root, "DeskDoorButton", "Drawer", IconKind.Door, player.DoorbtnActn, Key.E, 0);
-        hud.Chest = Action(root, "OpenChestButton", "Open Chest", IconKind.Key, player.OpenChestBoxBtnActn, Key.E, 0);
-        hud.Escape = Action(root, "EscapeButton", "Escape", IconKind.Door, player.OpenMainDoorbtnActn, Key.E, 0, ButtonStyle.Primary);
-        hud.HideIn = Action(root, "HideButton", "Hide", IconKind.Hide, player.HideInBtnactn, Key.H, 1);
-        hud.HideOut = Action(root, "ComeOutButton", "Come Out", IconKind.Eye, player.HideOutBtnActn, Key.H, 1);
-        hud.Drop = Action(root, "DropButton", "Drop", IconKind.Hand, player.DropObject, Key.Q, 2);
+        hud.Pick = Action(root, "PickButton", "Pick Up", IconFactory.Get(IconKind.Hand), player.PickObject, Key.E, 0);
+        hud.Door = Action(root, "DoorButton", "Door", GameIcons.Get(GameIcon.Door), player.DoorbtnActn, Key.E, 0);
+        hud.Desk = Action(root, "DeskDoorButton", "Drawer", GameIcons.Get(GameIcon.Door), player.DoorbtnActn, Key.E, 0);
+        hud.Chest = Action(root, "OpenChestButton", "Open Chest", GameIcons.Get(GameIcon.Key), player.OpenChestBoxBtnActn, Key.E, 0);
+        hud.Escape = Action(root, "EscapeButton", "Escape", GameIcons.Get(GameIcon.Door), player.OpenMainDoorbtnActn, Key.E, 0, Palette.Primary);
+        hud.HideIn = Action(root, "HideButton", "Hide", GameIcons.Get(GameIcon.Hide), player.HideInBtnactn, Key.H, 1);
+        hud.HideOut = Action(root, "ComeOutButton", "Come Out", IconFactory.Get(IconKind.Eye), player.HideOutBtnActn, Key.H, 1);
+        hud.Drop = Action(root, "DropButton", "Drop", IconFactory.Get(IconKind.Hand), player.DropObject, Key.Q, 2);
         hud.Drop.AltShortcutKey = Key.G;
-        hud.Wave = Action(root, "WaveButton", "Wave", IconKind.Hand, player.WaveBtnActn, Key.V, 3, ButtonStyle.Confirm);
-        hud.Hammer = Action(root, "HammerButton", "Break Door", IconKind.Hammer, player.HammerBtnActn, Key.R, 3, ButtonStyle.Primary);
+        hud.Wave = Action(root, "WaveButton", "Wave", IconFactory.Get(IconKind.Hand), player.WaveBtnActn, Key.V, 3, ButtonStyle.Confirm);
+        hud.Hammer = Action(root, "HammerButton", "Break Door", GameIcons.Get(GameIcon.Hammer), player.HammerBtnActn, Key.R, 3, Palette.Primary);
         player.pickBtn = hud.Pick.GameObject;
         player.DoorBtn = hud.Door.GameObject;
         player.DeskDoorBtn = hud.Desk.GameObject;
@@ -85,9 +85,9 @@ internal static class HudBuilder
         hud.TaskCaption.GameObject.SetActive(false);
         gm.task_Text = hud.TaskCaption.GameObject;
 
-        hud.Settings = Round(root, "SettingsButton", IconKind.Settings, gm.SettingsBtnActn, Key.Escape, new Vector2(-80, -80), 110, UiAnchor.TopRight);
+        hud.Settings = Round(root, "SettingsButton", IconFactory.Get(IconKind.Settings), gm.SettingsBtnActn, Key.Escape, new Vector2(-80, -80), 110, UiAnchor.TopRight);
         gm.settings_Btn = hud.Settings.GameObject;
-        hud.Hint = Round(root, "HintButton", IconKind.Hint, gm.HintBtnActn, Key.F, new Vector2(-80, -210), 110, UiAnchor.TopRight);
+        hud.Hint = Round(root, "HintButton", IconFactory.Get(IconKind.Hint), gm.HintBtnActn, Key.F, new Vector2(-80, -210), 110, UiAnchor.TopRight);
         gm.hint_Button = hud.Hint;
 
         foreach (var b in new[] { hud.Pick, hud.Door, hud.Desk, hud.Chest, hud.Escape, hud.HideIn, hud.HideOut, hud.Drop, hud.Wave, hud.Hammer })
@@ -106,7 +106,7 @@ internal static class HudBuilder
         return hud;
     }
 
-    private static Button Round(Transform root, string name, IconKind icon, Action? onClick, Key key, Vector2 pos, float size,
+    private static Button Round(Transform root, string name, Texture2D icon, Action? onClick, Key key, Vector2 pos, float size,
         UiAnchor anchor = UiAnchor.BottomRight)
     {
         var b = UiFactory.IconButton(root, name, icon, onClick, key);
@@ -115,7 +115,7 @@ internal static class HudBuilder
     }
 
     /// <summary>An action button in one of the slots stacked above the jump button.</summary>
-    private static Button Action(Transform root, string name, string label, IconKind icon, Action onClick, Key key, int slot, ButtonStyle? style = null)
+    private static Button Action(Transform root, string name, string label, Texture2D icon, Action onClick, Key key, int slot, ButtonStyle? style = null)
     {
         var b = UiFactory.Button(root, name, label, onClick, key, style ?? ButtonStyle.Dark, icon);
         var pos = slot switch
@@ -244,7 +244,8 @@ internal static class HudBuilder
         // desktop look settings, stored at once
         var sensLabel = UiFactory.Text(pop.Transform, "SensitivityLabel", "Mouse look", 34, UiFactory.MutedTextColor, TextAnchor.MiddleLeft);
         sensLabel.RectTransform.Place(UiAnchor.Center, new Vector2(-200, -150), new Vector2(300, 50));
-        var sens = UiFactory.Slider(pop.Transform, "SensitivitySlider", 0.25f, 3f, look.mouseSensitivityScale);
+        var sens = UiFactory.Slider(pop.Transform, "SensitivitySlider", 0.25f, 3f, look.mouseSensitivityScale,
+            fill: Palette.BarFill, fillShade: Palette.BarFillShade);
         sens.RectTransform.Place(UiAnchor.Center, new Vector2(120, -150), new Vector2(380, 36));
         sens.OnValueChanged.AddListener(v =>
         {
@@ -260,7 +261,7 @@ internal static class HudBuilder
             Prefs.SetInt(DesktopSettings.InvertYKey, on ? 1 : 0);
             Prefs.Save();
         });
-        var ok = UiFactory.Button(pop.Transform, "SettingsOkButton", "Resume", gm.OkBtn_SettingsPop, Key.Enter, ButtonStyle.Primary, IconKind.Play);
+        var ok = UiFactory.Button(pop.Transform, "SettingsOkButton", "Resume", gm.OkBtn_SettingsPop, Key.Enter, Palette.Primary, IconKind.Play);
         ok.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 70), new Vector2(420, 110));
         pop.GameObject.SetActive(false);
         gm.SettingsPop = pop.GameObject;
@@ -288,7 +289,7 @@ internal static class HudBuilder
         AnimationController.CreatePopup(pop.GameObject);
         var text = UiFactory.Text(pop.Transform, "Text", "No internet connection.\nThe other players can't see you.", 42, UiFactory.TextColor, bold: true);
         text.RectTransform.Stretch(50, 140, 50, 50);
-        var ok = UiFactory.Button(pop.Transform, "NoInternetOkButton", "OK", gm.OkBtnactn_No_Wifi_Pop, Key.Enter, ButtonStyle.Primary);
+        var ok = UiFactory.Button(pop.Transform, "NoInternetOkButton", "OK", gm.OkBtnactn_No_Wifi_Pop, Key.Enter, Palette.Primary);
         ok.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 50), new Vector2(300, 100));
         pop.Enabled = false; // its picture shows while the network is down
         gm.no_internet_Screen = pop.GameObject;

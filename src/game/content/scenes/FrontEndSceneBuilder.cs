@@ -17,7 +17,7 @@ public sealed class FrontEndSceneBuilder : SceneBuilder
         ScreenLook.Title(canvas.Transform, 200);
         ScreenLook.Caption(canvas.Transform, "Notice", "Temporary title screen — the full front end is on its way.", 40, 36);
         var enter = UiFactory.Button(canvas.Transform, "EnterHouseButton", "Enter the House",
-            () => Loading.LoadSceneWithLoadingScreen(GameScenes.MainScene), Key.Enter, ButtonStyle.Primary, IconKind.Play);
+            () => Loading.LoadSceneWithLoadingScreen(GameScenes.MainScene), Key.Enter, Palette.Primary, IconKind.Play);
         enter.RectTransform.Place(UiAnchor.Center, new Vector2(0, -120), new Vector2(520, 120));
     }
 }

@@ -13,7 +13,7 @@ public sealed class LoadingSceneBuilder : SceneBuilder
         var canvas = ScreenLook.Backdrop("LoadingCanvas");
         ScreenLook.Title(canvas.Transform, 180, 150);
         ScreenLook.Caption(canvas.Transform, "Hint", "Hide under a table when she comes near.", -20, 40);
-        var bar = UiFactory.Slider(canvas.Transform, "LoadingBar", 0, 1, 0, handle: false);
+        var bar = UiFactory.Slider(canvas.Transform, "LoadingBar", 0, 1, 0, handle: false, fill: Palette.BarFill, fillShade: Palette.BarFillShade);
         bar.Interactable = false;
         bar.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 200), new Vector2(1100, 34));
         var percent = UiFactory.Text(canvas.Transform, "LoadingText", "0%", 46, ScreenLook.Bone, bold: true);

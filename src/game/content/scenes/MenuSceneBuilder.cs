@@ -13,7 +13,7 @@ public sealed class MenuSceneBuilder : SceneBuilder
         var canvas = ScreenLook.Backdrop("MenuCanvas");
         ScreenLook.Title(canvas.Transform, 160);
         var menu = new GameObject("MenuMG").AddComponent<MenuMG>();
-        var play = UiFactory.Button(canvas.Transform, "PlayButton", "Play", menu.PlayBtnActn, Key.Enter, ButtonStyle.Primary, IconKind.Play);
+        var play = UiFactory.Button(canvas.Transform, "PlayButton", "Play", menu.PlayBtnActn, Key.Enter, Palette.Primary, IconKind.Play);
         play.RectTransform.Place(UiAnchor.Center, new Vector2(0, -80), new Vector2(420, 110));
         var newGame = UiFactory.Button(canvas.Transform, "NewGameButton", "New Game", menu.NewGameBtnActn, Key.N);
         newGame.RectTransform.Place(UiAnchor.Center, new Vector2(0, -220), new Vector2(420, 100));

@@ -24,10 +24,10 @@ public sealed class TestRoomBuilder : SceneBuilder
     public override string Name => SceneName;
 
     // The pictures take a moment to paint; every load of the room shares them.
-    private static readonly Lazy<Texture2D> FloorWood = new(() => TextureFactory.WoodPlanks(512, 3, rows: 6));
-    private static readonly Lazy<Texture2D> FurnitureWood = new(() => TextureFactory.WoodPlanks(256, 8, rows: 2,
+    private static readonly Lazy<Texture2D> FloorWood = new(() => HouseTextures.WoodPlanks(512, 3, rows: 6));
+    private static readonly Lazy<Texture2D> FurnitureWood = new(() => HouseTextures.WoodPlanks(256, 8, rows: 2,
         light: new Color(0.36f, 0.22f, 0.12f), dark: new Color(0.14f, 0.08f, 0.045f), gaps: false));
-    private static readonly Lazy<Texture2D> Paper = new(() => TextureFactory.Wallpaper(512, 5));
+    private static readonly Lazy<Texture2D> Paper = new(() => HouseTextures.Wallpaper(512, 5));
     private static readonly Lazy<Texture2D> CeilingPlaster = new(() => TextureFactory.Plaster(256, 2));
     private static readonly Lazy<Texture2D> Cloth = new(() => TextureFactory.Noise(128, 4, cells: 16, octaves: 3));
 
