@@ -41,16 +41,16 @@ public static class HouseLayout
 
     public static readonly DoorSpec[] Doors =
     {
-        new("MainDoor",        0,     0,    false, 1.7f, 2.8f, DoorKind.Main,    "Hall", "Outside", "MainKey", MainDoorIndex),
+        new("MainDoor",        0,     0,    false, 1.7f, 2.8f, DoorKind.Main,    "Hall", "Outside", LayerNames.MainKey, MainDoorIndex),
         new("LivingRoomDoor",  -4,    4.5f, true,  1.2f, 2.35f, DoorKind.Hinged,  "Hall", "LivingRoom", SwingInto: "LivingRoom", Task: "Door"),
         new("KitchenDoor",     4,     1.7f, true,  1.2f, 2.35f, DoorKind.Hinged,  "Hall", "Kitchen", SwingInto: "Kitchen", Task: "Door"),
         new("HallArch",        0,     9,    false, 2.4f, 2.7f, DoorKind.Archway, "Hall", "Corridor"),
         new("LivingArch",      -9.5f, 9,    false, 1.8f, 2.5f, DoorKind.Archway, "LivingRoom", "Corridor"),
         new("KitchenArch",     9.5f,  9,    false, 1.8f, 2.5f, DoorKind.Archway, "Kitchen", "Corridor"),
-        new("StudyRoomDoor",   -11.5f, 12,  false, 1.2f, 2.35f, DoorKind.Locked,  "Corridor", "StudyRoom", "StudyRoomKey", StudyDoorIndex, "StudyRoom", "studyroomdoor"),
-        new("SecretRoomDoor",  -8,    19,   true,  1.2f, 2.35f, DoorKind.Locked,  "StudyRoom", "SecretRoom", "SecretRoomKey", SecretDoorIndex, "SecretRoom", "secretroomdoor"),
+        new("StudyRoomDoor",   -11.5f, 12,  false, 1.2f, 2.35f, DoorKind.Locked,  "Corridor", "StudyRoom", LayerNames.StudyRoomKey, StudyDoorIndex, "StudyRoom", "studyroomdoor"),
+        new("SecretRoomDoor",  -8,    19,   true,  1.2f, 2.35f, DoorKind.Locked,  "StudyRoom", "SecretRoom", LayerNames.SecretRoomKey, SecretDoorIndex, "SecretRoom", "secretroomdoor"),
         new("BedroomDoor",     1,     12,   false, 1.2f, 2.35f, DoorKind.Hinged,  "Corridor", "Bedroom", SwingInto: "Bedroom", Task: "Door"),
-        new("CryptDoor",       7.5f,  12,   false, 1.2f, 2.35f, DoorKind.Locked,  "Corridor", "Bathroom", "Crypt Key", CryptDoorIndex, "Bathroom", "bathroomdoor"),
+        new("CryptDoor",       7.5f,  12,   false, 1.2f, 2.35f, DoorKind.Locked,  "Corridor", "Bathroom", LayerNames.CryptKey, CryptDoorIndex, "Bathroom", "bathroomdoor"),
         new("GuestRoomDoor",   12.5f, 12,   false, 1.2f, 2.35f, DoorKind.Hinged,  "Corridor", "GuestRoom", SwingInto: "GuestRoom", Task: "Door"),
     };
 

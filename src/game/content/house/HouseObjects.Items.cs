@@ -19,7 +19,7 @@ internal static partial class HouseObjects
     /// <summary>A sliding drawer of a desk: an open box whose front is flush with the desk's front when closed.</summary>
     private static My_Door Drawer(HouseContext h, Transform desk, string name, int deskIndex, Vector3 closed, Vector3 size, Color wood)
     {
-        var go = new GameObject(name, desk) { Tag = "DeskDoor" };
+        var go = new GameObject(name, desk) { Tag = Tags.DeskDoor };
         go.Transform.LocalPosition = closed;
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = DrawerMesh(size, wood);
@@ -168,7 +168,7 @@ internal static partial class HouseObjects
     private static void Chest(HouseContext h)
     {
         var (pos, yaw) = HousePlan.Chest;
-        var chest = new GameObject("Old Chest", Anchor(h, "Chest", pos, yaw)) { Tag = "ChestBox" };
+        var chest = new GameObject("Old Chest", Anchor(h, "Chest", pos, yaw)) { Tag = Tags.ChestBox };
         var wood = new Color(0.55f, 0.36f, 0.24f);
         var iron = new Color(0.28f, 0.27f, 0.26f);
         float w = ChestWidth, d = ChestDepth, hb = ChestBody;
@@ -208,9 +208,9 @@ internal static partial class HouseObjects
         lr.Mesh = lidMesh.Build("chest-lid");
         lr.Materials = [h.M.Wood, h.M.Metal];
         var anim = chest.AddComponent<AnimationController>();
-        Swing(anim, "Lid", new Vector3(-105, 0, 0), 0.7f, "OpenBox");
+        Swing(anim, "Lid", new Vector3(-105, 0, 0), 0.7f, AnimParams.OpenBox);
         var box = chest.AddComponent<Chest_Box_Behaviour>();
-        box.required_Key_Name = "ChestBoxKey";
+        box.required_Key_Name = LayerNames.ChestBoxKey;
         box.boxIndex = 0;
         box.anim = anim;
         h.Named["Chest"] = chest;
@@ -224,29 +224,29 @@ internal static partial class HouseObjects
         var keys = new Dictionary<string, GameObject>();
 
         var chestKeyDrawer = h.Named["ChestKeyDrawer"].GetComponent<My_Door>()!;
-        var k1 = Key(h, "Chest Box Key", "ChestBoxKey", chestKeyDrawer.Transform, new Vector3(0.05f, -0.05f, 0.1f), 30, 1.0f, brass: true);
+        var k1 = Key(h, "Chest Box Key", LayerNames.ChestBoxKey, chestKeyDrawer.Transform, new Vector3(0.05f, -0.05f, 0.1f), 30, 1.0f, brass: true);
         chestKeyDrawer.ItemInIt = k1;
-        keys["ChestBoxKey"] = k1;
+        keys[LayerNames.ChestBoxKey] = k1;
 
         var chest = h.Named["Chest"];
-        var k2 = Key(h, "Crypt Key", "Crypt Key", chest.Transform, new Vector3(0.12f, 0.095f, 0.02f), -20, 1.45f, brass: false);
+        var k2 = Key(h, "Crypt Key", LayerNames.CryptKey, chest.Transform, new Vector3(0.12f, 0.095f, 0.02f), -20, 1.45f, brass: false);
         chest.GetComponent<Chest_Box_Behaviour>()!.itemInBox = k2;
-        keys["Crypt Key"] = k2;
+        keys[LayerNames.CryptKey] = k2;
 
         var (coffin, _) = HousePlan.KeyCoffin;
-        var k3 = Key(h, "Study Room Key", "StudyRoomKey", h.Objects, coffin + new Vector3(-0.25f, 1.0f, 0.05f), 75, 1.15f, brass: true);
-        keys["StudyRoomKey"] = k3;
-        h.Named["StudyRoomKey"] = k3;
+        var k3 = Key(h, "Study Room Key", LayerNames.StudyRoomKey, h.Objects, coffin + new Vector3(-0.25f, 1.0f, 0.05f), 75, 1.15f, brass: true);
+        keys[LayerNames.StudyRoomKey] = k3;
+        h.Named[LayerNames.StudyRoomKey] = k3;
 
         var secretDrawer = h.Named["SecretKeyDrawer"].GetComponent<My_Door>()!;
-        var k4 = Key(h, "Secret Room Key", "SecretRoomKey", secretDrawer.Transform, new Vector3(-0.02f, -0.075f, 0.12f), -40, 1.2f, brass: false);
+        var k4 = Key(h, "Secret Room Key", LayerNames.SecretRoomKey, secretDrawer.Transform, new Vector3(-0.02f, -0.075f, 0.12f), -40, 1.2f, brass: false);
         secretDrawer.ItemInIt = k4;
-        keys["SecretRoomKey"] = k4;
+        keys[LayerNames.SecretRoomKey] = k4;
 
         var (altar, altarYaw) = HousePlan.Altar;
         var onAltar = altar + Vector3.Transform(new Vector3(0, 1.02f, 0.12f), MathX.FromEuler(0, altarYaw, 0));
-        var k5 = Key(h, "Main Key", "MainKey", h.Objects, onAltar, 15, 1.7f, brass: true);
-        keys["MainKey"] = k5;
+        var k5 = Key(h, "Main Key", LayerNames.MainKey, h.Objects, onAltar, 15, 1.7f, brass: true);
+        keys[LayerNames.MainKey] = k5;
         foreach (var (layer, key) in keys) h.Named[layer] = key;
         return keys;
     }
@@ -254,11 +254,11 @@ internal static partial class HouseObjects
     /// <summary>A key of the chain: bow, shaft and bit, lying flat; picked up like any tool and heard when it lands.</summary>
     private static GameObject Key(HouseContext h, string name, string layer, Transform parent, Vector3 localPos, float yaw, float scale, bool brass)
     {
-        var go = new GameObject(name, parent) { Tag = "tool", Layer = LayerMask.NameToLayer(layer) };
+        var go = new GameObject(name, parent) { Tag = Tags.Tool, Layer = LayerMask.NameToLayer(layer) };
         go.Transform.LocalPosition = localPos + new Vector3(0, 0.009f * scale, 0);
         go.Transform.LocalRotation = MathX.FromEuler(0, yaw, 0);
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = KeyMesh(scale, layer == "MainKey");
+        r.Mesh = KeyMesh(scale, layer == LayerNames.MainKey);
         r.Material = brass ? h.M.Brass : h.M.Metal;
         var c = go.AddComponent<BoxCollider>();
         c.Center = new Vector3(0.01f * scale, 0, 0);
@@ -377,7 +377,7 @@ internal static partial class HouseObjects
     private static GameObject Tool(HouseContext h, Transform parent, string name, Mesh mesh, Material[] materials, Vector3 position, float yaw,
         Vector3 size, float mass, float centerX = 0f)
     {
-        var go = new GameObject(name, parent) { Tag = "tool" };
+        var go = new GameObject(name, parent) { Tag = Tags.Tool };
         go.Transform.SetPositionAndRotation(position + new Vector3(0, 0.003f, 0), MathX.FromEuler(0, yaw, 0));
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;

@@ -86,7 +86,7 @@ internal static partial class HouseObjects
 
         var hinge = new GameObject("Hinge", root);
         hinge.Transform.SetPositionAndRotation(hingeAt, MathX.FromEuler(0, yaw, 0));
-        var door = new GameObject(Readable(d.Name), hinge.Transform) { Tag = "Door" };
+        var door = new GameObject(Readable(d.Name), hinge.Transform) { Tag = Tags.Door };
         float w = clear - 0.01f, hh = clearH - 0.01f;
         var r = door.AddComponent<MeshRenderer>();
         r.Mesh = DoorLeafMesh(w, hh, sx, d.Kind == DoorKind.Locked, d.Name == "CryptDoor");
@@ -106,7 +106,7 @@ internal static partial class HouseObjects
         door.AddComponent<Interactable_Object>().interact_Type = d.Task ?? "Door";
 
         var zoneSize = d.OnXLine ? new Vector3(2.6f, 2.2f, d.Width + 0.4f) : new Vector3(d.Width + 0.4f, 2.2f, 2.6f);
-        HouseKit.Zone(root, "DoorTrigger", GameObject.Untagged, center + new Vector3(0, 1.1f, 0), zoneSize);
+        HouseKit.Zone(root, ObjectNames.DoorTrigger, GameObject.Untagged, center + new Vector3(0, 1.1f, 0), zoneSize);
         return door;
     }
 
@@ -114,7 +114,7 @@ internal static partial class HouseObjects
     /// The "Opendoor" swing of a door or a drawer: closed, opening over <paramref name="seconds"/>,
     /// closing back. <paramref name="path"/> is the moving child ("" = the object itself).
     /// </summary>
-    internal static void Swing(AnimationController anim, string path, Vector3 openEuler, float seconds, string parameter = "Opendoor")
+    internal static void Swing(AnimationController anim, string path, Vector3 openEuler, float seconds, string parameter = AnimParams.OpenDoor)
     {
         anim.AddBool(parameter);
         anim.AddState("Closed", new PoseClip("Closed").Rotation(path, (0f, Vector3.Zero)));
@@ -129,14 +129,14 @@ internal static partial class HouseObjects
     /// <summary>A drawer's "Opendoor" slide from its closed place out along its front.</summary>
     internal static void Slide(AnimationController anim, Vector3 closed, Vector3 open, float seconds)
     {
-        anim.AddBool("Opendoor");
+        anim.AddBool(AnimParams.OpenDoor);
         anim.AddState("Closed", new PoseClip("Closed").Position("", (0f, closed)));
         anim.AddState("Open", new PoseClip("Open").Position("", Interpolation.Ease, (0f, closed), (seconds, open)));
         anim.AddState("Closing", new PoseClip("Closing").Position("", Interpolation.Ease, (0f, open), (seconds, closed)));
         anim.DefaultState = "Closed";
-        anim.AddTransition("Closed", "Open").WhenBool("Opendoor", true);
-        anim.AddTransition("Open", "Closing", 0.1f).WhenBool("Opendoor", false);
-        anim.AddTransition("Closing", "Open", 0.1f).WhenBool("Opendoor", true);
+        anim.AddTransition("Closed", "Open").WhenBool(AnimParams.OpenDoor, true);
+        anim.AddTransition("Open", "Closing", 0.1f).WhenBool(AnimParams.OpenDoor, false);
+        anim.AddTransition("Closing", "Open", 0.1f).WhenBool(AnimParams.OpenDoor, true);
     }
 
     /// <summary>A panelled leaf from the hinge (origin) along ±X; sub-meshes wood, brass, iron.</summary>
@@ -182,11 +182,11 @@ internal static partial class HouseObjects
     {
         var n = Into(d, d.RoomA); // the leaves swing into the hall
         var center = OpeningCenter(d);
-        var root = new GameObject("Main Door", parent) { Tag = "MainDoor" };
+        var root = new GameObject("Main Door", parent) { Tag = Tags.MainDoor };
         root.Transform.SetPositionAndRotation(center + n * (Half - 0.04f), MathX.FromEuler(0, HouseKit.YawOf(n), 0));
         float leafW = (d.Width - 2 * Lining) / 2 - 0.006f, hh = d.Height - Lining - 0.01f;
         var anim = root.AddComponent<AnimationController>();
-        anim.AddBool("Opendoor");
+        anim.AddBool(AnimParams.OpenDoor);
         var openL = new Vector3(0, -95, 0);
         var openR = new Vector3(0, 95, 0);
         anim.AddState("Closed", new PoseClip("Closed").Rotation("LeftLeaf", (0f, Vector3.Zero)).Rotation("RightLeaf", (0f, Vector3.Zero)));
@@ -197,14 +197,14 @@ internal static partial class HouseObjects
             .Rotation("LeftLeaf", Interpolation.Ease, (0f, openL), (1.1f, Vector3.Zero))
             .Rotation("RightLeaf", Interpolation.Ease, (0f, openR), (1.1f, Vector3.Zero)));
         anim.DefaultState = "Closed";
-        anim.AddTransition("Closed", "Open").WhenBool("Opendoor", true);
-        anim.AddTransition("Open", "Closing", 0.2f).WhenBool("Opendoor", false);
-        anim.AddTransition("Closing", "Open", 0.2f).WhenBool("Opendoor", true);
+        anim.AddTransition("Closed", "Open").WhenBool(AnimParams.OpenDoor, true);
+        anim.AddTransition("Open", "Closing", 0.2f).WhenBool(AnimParams.OpenDoor, false);
+        anim.AddTransition("Closing", "Open", 0.2f).WhenBool(AnimParams.OpenDoor, true);
 
         foreach (float sx in new[] { 1f, -1f })
         {
             // in the door's axes +X is the viewer's right seen from outside; the left leaf hinges at -X
-            var leaf = new GameObject(sx > 0 ? "LeftLeaf" : "RightLeaf", root.Transform) { Tag = "MainDoor" };
+            var leaf = new GameObject(sx > 0 ? "LeftLeaf" : "RightLeaf", root.Transform) { Tag = Tags.MainDoor };
             leaf.Transform.LocalPosition = new Vector3(-sx * (d.Width / 2 - Lining), 0, 0);
             var r = leaf.AddComponent<MeshRenderer>();
             r.Mesh = MainLeafMesh(leafW, hh, sx);
@@ -217,10 +217,10 @@ internal static partial class HouseObjects
         }
         var my = root.AddComponent<My_Door>();
         my.isLocked = true;
-        my.requiredKey = d.KeyLayer ?? "MainKey";
+        my.requiredKey = d.KeyLayer ?? LayerNames.MainKey;
         my.doorIndex = d.DoorIndex;
         my.deskIndex = deskIndex;
-        HouseKit.Zone(h.Objects, "DoorTrigger", GameObject.Untagged, center + new Vector3(0, 1.1f, 1.0f), new Vector3(d.Width + 0.4f, 2.2f, 2.0f));
+        HouseKit.Zone(h.Objects, ObjectNames.DoorTrigger, GameObject.Untagged, center + new Vector3(0, 1.1f, 1.0f), new Vector3(d.Width + 0.4f, 2.2f, 2.0f));
         return root;
     }
 
@@ -266,7 +266,7 @@ internal static partial class HouseObjects
         foreach (var t in HousePlan.HideTables)
         {
             var size = ((int)MathF.Round(t.Yaw / 90f) & 1) == 0 ? new Vector3(t.Size.X, 0, t.Size.Y) : new Vector3(t.Size.Y, 0, t.Size.X);
-            var zone = HouseKit.Zone(root, "HideTrigger", "HideTrigger", t.Center + new Vector3(0, 1f, 0), new Vector3(size.X + 1.3f, 2f, size.Z + 1.3f));
+            var zone = HouseKit.Zone(root, "HideTrigger", Tags.HideTrigger, t.Center + new Vector3(0, 1f, 0), new Vector3(size.X + 1.3f, 2f, size.Z + 1.3f));
             var look = MathX.FromEuler(0, t.LookYaw, 0);
             // first child: where an AI player crouches; then where the player's body goes (its middle, so the eyes are under the top)
             var aiPose = new GameObject("HidePose", zone.Transform);
@@ -298,7 +298,7 @@ internal static partial class HouseObjects
     private static InteractionTriggerMG TaskSpot(HouseContext h, string type, Vector3 spot, float yaw, Interactable_Object target)
     {
         var root = h.Objects.Find("TaskSpots") ?? new GameObject("TaskSpots", h.Objects).Transform;
-        var zone = HouseKit.Zone(root, $"Task {type}", "InteractionTrigger", spot + new Vector3(0, 1f, 0), new Vector3(1.2f, 2f, 1.2f), yaw);
+        var zone = HouseKit.Zone(root, $"Task {type}", Tags.InteractionTrigger, spot + new Vector3(0, 1f, 0), new Vector3(1.2f, 2f, 1.2f), yaw);
         var pos = new GameObject("InteractPos", zone.Transform);
         pos.Transform.SetPositionAndRotation(spot, MathX.FromEuler(0, yaw, 0));
         var trigger = zone.AddComponent<InteractionTriggerMG>();
@@ -322,7 +322,7 @@ internal static partial class HouseObjects
         var (chestPos, chestYaw) = HousePlan.Chest;
         TaskSpot(h, "chestbox", chestPos + Dir(chestYaw) * 1.0f, chestYaw + 180, On(h.Named["Chest"], "chestbox"));
         var (coffin, _) = HousePlan.KeyCoffin;
-        TaskSpot(h, "studyroomkey", coffin + new Vector3(-0.3f, 0, -1.05f), 0, On(h.Named["StudyRoomKey"], "studyroomkey"));
+        TaskSpot(h, "studyroomkey", coffin + new Vector3(-0.3f, 0, -1.05f), 0, On(h.Named[LayerNames.StudyRoomKey], "studyroomkey"));
         TaskSpot(h, "secretroomkey", new Vector3(-10.55f, 0, 19.5f), 210, On(h.Named["SecretKeyDrawer"], "secretroomkey"));
         var (dresser, dresserYaw) = HousePlan.GuestDresser;
         TaskSpot(h, "deskopen", dresser + Dir(dresserYaw) * 0.85f, dresserYaw + 180, On(h.Named["DresserDrawer"], "deskopen"));
@@ -349,7 +349,7 @@ internal static partial class HouseObjects
     private static void JumpTrigger(HouseContext h)
     {
         var (x0, x1, z0, z1, _) = HousePlan.Obstacle;
-        HouseKit.Zone(h.Objects, "Jumptrigger", "Jumptrigger", new Vector3((x0 + x1) / 2, 1f, (z0 + z1) / 2), new Vector3(x1 - x0 + 1.7f, 2f, z1 - z0));
+        HouseKit.Zone(h.Objects, "Jumptrigger", Tags.JumpTrigger, new Vector3((x0 + x1) / 2, 1f, (z0 + z1) / 2), new Vector3(x1 - x0 + 1.7f, 2f, z1 - z0));
     }
 
     private static void RoamPoints(HouseContext h)

@@ -335,7 +335,7 @@ internal static class HouseShell
 
     private static void Colliders(HouseContext h)
     {
-        var floors = new GameObject("Floors", h.Solids) { Tag = "Floor" };
+        var floors = new GameObject("Floors", h.Solids) { Tag = Tags.Floor };
         foreach (var (x0, x1, z0, z1) in HouseKit.Subtract(-15.1f, 15.1f, -0.1f, 22.1f, [HousePlan.RampHole]))
             HouseKit.Solid(floors, x0, z0, x1, z1, -0.35f, 0f);
         var crypt = HouseLayout.Room("Crypt");
@@ -404,7 +404,7 @@ internal static class HouseShell
             b.Slab(h.M.Stone, stone * (0.9f + 0.1f * (i % 2)), r.X0, z0, r.X1, z0 + tread + 0.02f, HouseLayout.CryptFloor, top, 1.2f);
             b.Slab(h.M.Stone, stone * 1.1f, r.X0 - 0.02f, z0 + tread - 0.03f, r.X1 + 0.02f, z0 + tread + 0.03f, top - 0.05f, top + 0.01f, 1.2f);
         }
-        var slope = new GameObject("Ramp", h.Solids) { Tag = "Floor" };
+        var slope = new GameObject("Ramp", h.Solids) { Tag = Tags.Floor };
         var mid = new Vector3(xm, HouseLayout.CryptFloor / 2, (r.ZTop + r.ZBottom) / 2);
         var normal = new Vector3(0, MathF.Cos(angle * MathX.Deg2Rad), MathF.Sin(angle * MathX.Deg2Rad));
         slope.Transform.SetPositionAndRotation(mid - normal * 0.15f, MathX.FromEuler(angle, 0, 0));
@@ -530,7 +530,7 @@ internal static class HouseShell
         b.Slab(h.M.Stone, stone, -2.6f, -3.2f, 2.6f, -0.1f, -0.35f, 0f, 1.8f);
         b.Slab(h.M.Stone, stone * 0.8f, -2.8f, -3.4f, 2.8f, -3.2f, -0.6f, -0.2f, 1.8f);
         b.Slab(h.M.Stone, new Color(0.08f, 0.1f, 0.07f), -40f, -40f, 40f, 60f, -0.9f, -0.6f, 4f);
-        var porch = new GameObject("Porch", h.Solids) { Tag = "Floor" };
+        var porch = new GameObject("Porch", h.Solids) { Tag = Tags.Floor };
         HouseKit.Solid(porch, -2.6f, -3.2f, 2.6f, -0.1f, -0.35f, 0f);
     }
 }

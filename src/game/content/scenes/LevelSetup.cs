@@ -19,7 +19,7 @@ public static class LevelSetup
     public const float PlayerRadius = 0.35f;
     public const float EyeHeight = 0.7f;
 
-    public static readonly string[] KeyNames = { "ChestBoxKey", "Crypt Key", "StudyRoomKey", "SecretRoomKey" };
+    public static readonly string[] KeyNames = { LayerNames.ChestBoxKey, LayerNames.CryptKey, LayerNames.StudyRoomKey, LayerNames.SecretRoomKey };
     public static readonly string[] LevelTitles = { "Rookie", "Scout", "Veteran", "Ace", "Pro", "Wizard", "Survivor", "Hunter" };
 
     public static Level Build(LevelPlaces places, Sounds? sounds = null)
@@ -69,7 +69,7 @@ public static class LevelSetup
 
     private static void BuildPlayer(Level level, LevelPlaces places)
     {
-        var player = new GameObject("Player") { Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
+        var player = new GameObject("Player") { Tag = Tags.Player, Layer = LayerMask.NameToLayer(LayerNames.Player) };
         player.Transform.SetPositionAndRotation(places.Player.Position + new Vector3(0, PlayerHeight / 2, 0), MathX.FromEuler(0, places.Player.Yaw, 0));
         var cc = player.AddComponent<CharacterController>();
         cc.Height = PlayerHeight;
@@ -137,7 +137,7 @@ public static class LevelSetup
     /// </summary>
     private static void AddLyingPose(AnimationController anim)
     {
-        anim.AddBool("IsAlive");
+        anim.AddBool(AnimParams.IsAlive);
         var lying = new Vector3(0, -0.85f, 0);
         var wake = new PoseClip("WakeUp")
             .Position("Rig", Interpolation.Ease, (0f, lying), (14.9f, lying), (15.6f, Vector3.Zero))
@@ -146,8 +146,8 @@ public static class LevelSetup
         anim.AddState("Standing", new PoseClip("Stand").Position("Rig", (0f, Vector3.Zero)).Rotation("Rig", (0f, Vector3.Zero)));
         anim.AddState("WakeUp", wake);
         anim.DefaultState = "Standing";
-        anim.AddTransition("Standing", "WakeUp").WhenBool("IsAlive", true);
-        anim.AddTransition("WakeUp", "Standing", 0.3f).WhenBool("IsAlive", false);
+        anim.AddTransition("Standing", "WakeUp").WhenBool(AnimParams.IsAlive, true);
+        anim.AddTransition("WakeUp", "Standing", 0.3f).WhenBool(AnimParams.IsAlive, false);
     }
 
     private static void BuildRoster(Level level, LevelPlaces places)
@@ -173,7 +173,7 @@ public static class LevelSetup
         var players = new GameObject[10];
         for (int i = 0; i < players.Length; i++)
         {
-            var ai = new GameObject($"AiPlayer{i}", parent.Transform) { Tag = "AiPlayer", Layer = LayerMask.NameToLayer("AiPlayer") };
+            var ai = new GameObject($"AiPlayer{i}", parent.Transform) { Tag = Tags.AiPlayer, Layer = LayerMask.NameToLayer(LayerNames.AiPlayer) };
             var zone = ai.AddComponent<CapsuleCollider>();
             zone.IsTrigger = true;
             zone.Radius = 0.55f;
@@ -190,7 +190,7 @@ public static class LevelSetup
 
     private static void BuildZezura(Level level, LevelPlaces places)
     {
-        var z = new GameObject("Zezura") { Tag = "Enemy", Layer = LayerMask.NameToLayer("Enemy") };
+        var z = new GameObject("Zezura") { Tag = Tags.Enemy, Layer = LayerMask.NameToLayer(LayerNames.Enemy) };
         z.Transform.SetPositionAndRotation(places.Zezura.Position, MathX.FromEuler(0, places.Zezura.Yaw, 0));
         var zone = z.AddComponent<CapsuleCollider>();
         zone.IsTrigger = true;

@@ -295,13 +295,13 @@ public sealed class TestRoomBuilder : SceneBuilder
     private void BuildPlayer()
     {
         var player = new GameObject("Player");
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         player.Transform.Position = new Vector3(0.35f, 0, -1.7f);
         player.Transform.EulerAngles = new Vector3(0, -8, 0);
         var walker = player.AddComponent<TestRoomWalker>();
 
         var cam = new GameObject("Main Camera", player.Transform);
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
         cam.Transform.LocalEulerAngles = new Vector3(9, 0, 0);
         var camera = cam.AddComponent<Camera>();
