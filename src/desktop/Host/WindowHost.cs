@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Zezura.Desktop.Automation;
 using Zezura.Desktop.Overlays;
 using Zezura.Desktop.Rendering;
@@ -15,6 +16,7 @@ namespace Zezura.Desktop.Host;
 /// Window keys: F11 or Alt+Enter switch fullscreen, F3 shows the frame-time readout, F4 the debug
 /// overlay.
 /// </remarks>
+[SuppressMessage("Design", "CA1001", Justification = "Run owns the window's lifetime: it disposes the renderer and the readout in its finally.")]
 internal sealed class WindowHost
 {
     private readonly Engine engine;
