@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace Zezura.Desktop;
 
 /// <summary>A moment in the run and a file to write then (screenshots, state dumps).</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Zezura.Platform.UI;
-
 namespace Zezura.Desktop.Automation;
 
 /// <summary>

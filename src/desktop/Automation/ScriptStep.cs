@@ -1,6 +1,3 @@
-using System.Globalization;
-using Zezura.Platform.UI;
-
 namespace Zezura.Desktop.Automation;
 
 /// <summary>One parsed step. <see cref="Run"/> is called once per frame until it returns true.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Zezura.Platform.UI;
 
 namespace Zezura.Desktop.Automation;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zezura.Platform.UI;
 
 namespace Zezura.Desktop.Automation;

@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Zezura.Desktop.Automation;
 using Zezura.Desktop.Rendering;
-using RL = Raylib_cs;
 
 namespace Zezura.Desktop.Host;
 

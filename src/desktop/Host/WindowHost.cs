@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Zezura.Desktop.Automation;
 using Zezura.Desktop.Overlays;

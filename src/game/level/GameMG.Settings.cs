@@ -1,5 +1,3 @@
-using Zezura.Platform.UI;
-
 namespace Zezura.Game.Level;
 
 // The level's small pop-ups: settings (pauses the game), the sound and intro switches, hints.

@@ -1,5 +1,3 @@
-using Zezura.Game.Level;
-
 namespace Zezura.Game.World;
 
 /// <summary>A hiding place: a table the players crawl under.</summary>

@@ -1,5 +1,3 @@
-using Zezura.Game.Level;
-
 namespace Zezura.Game.World;
 
 /// <summary>The object an interaction spot belongs to.</summary>

@@ -1,5 +1,3 @@
-using Zezura.Game.Level;
-
 namespace Zezura.Game.World;
 
 /// <summary>A spot where an AI player performs a task; one AI player at a time claims it.</summary>

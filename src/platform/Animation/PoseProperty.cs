@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform;
 
 /// <summary>What a pose track moves on its target.</summary>

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Zezura.Platform;
 
 /// <summary>The current engine's log, for game code.</summary>

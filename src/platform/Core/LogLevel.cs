@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Zezura.Platform;
 
 public enum LogLevel { Info, Warning, Error }

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Zezura.Platform;
 
 public readonly record struct LogLine(LogLevel Level, string Text, double UnscaledTime);

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Zezura.Platform;
 
 /// <summary>Names a running timed sequence. Stale handles (finished, stopped) are harmless.</summary>

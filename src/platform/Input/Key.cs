@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform;
 
 /// <summary>Keys the game and the host know about (a desktop keyboard's usual keys).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform;
 
 /// <summary>How the walkable grid is baked. Change before baking (<see cref="NavigationSystem.Bake"/>).</summary>

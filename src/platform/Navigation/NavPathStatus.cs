@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform;
 
 /// <summary>Whether a planned path reaches the destination.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform;
 
 /// <summary>A colour with byte channels, as texture pixels are stored.</summary>

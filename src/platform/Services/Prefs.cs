@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Zezura.Platform;
 
 /// <summary>The current engine's preferences store, for game code.</summary>

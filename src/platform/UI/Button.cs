@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform.UI;
 
 /// <summary>A push button: runs <see cref="OnClick"/> when a finger lifts over it after going down on it.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform.UI;
 
 /// <summary>Colours and shape of a button made by <see cref="UiFactory"/>.</summary>

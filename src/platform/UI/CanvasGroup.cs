@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform.UI;
 
 /// <summary>Fades, locks or lets pointer hits through a whole branch of the UI.</summary>

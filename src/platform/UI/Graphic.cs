@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform.UI;
 
 /// <summary>A picture or a text: has a colour and can receive pointer hits.</summary>

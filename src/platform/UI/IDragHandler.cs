@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform.UI;
 
 /// <summary>Told every frame in which a finger that went down on it moves.</summary>

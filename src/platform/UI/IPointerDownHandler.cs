@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform.UI;
 
 /// <summary>Told when a finger goes down on it (or on a child that does not handle it itself).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform.UI;
 
 /// <summary>Told when a finger that went down on it lifts, wherever it is then.</summary>

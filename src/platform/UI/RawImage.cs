@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform.UI;
 
 /// <summary>A texture shown as it is (a camera picture), with a choice of the part shown.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform.UI;
 
 /// <summary>An on/off switch; <see cref="Checkmark"/> shows while it is on.</summary>

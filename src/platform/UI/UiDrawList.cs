@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zezura.Platform.UI;
 
 /// <summary>The commands of one frame's UI, reused from frame to frame.</summary>

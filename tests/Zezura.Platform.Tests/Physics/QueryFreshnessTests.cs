@@ -1,5 +1,3 @@
-using static Zezura.Platform.Tests.PhysicsTests.PhysicsScene;
-
 namespace Zezura.Platform.Tests.PhysicsTests;
 
 public class QueryFreshnessTests

@@ -1,5 +1,4 @@
 using Zezura.Game.Player;
-using Zezura.Platform.UI;
 
 namespace Zezura.Game.Content;
 

@@ -1,5 +1,3 @@
-using Zezura.Game.World;
-
 namespace Zezura.Game.Content;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Zezura.Game.World;
-
 namespace Zezura.Game.Content;
 
 /// <summary>What the parts of the house build share: materials, the room batches, the roots and the lights to make.</summary>

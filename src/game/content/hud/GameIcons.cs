@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zezura.Platform.UI;
 using static Zezura.Platform.UI.Sdf;
 

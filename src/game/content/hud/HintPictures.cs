@@ -1,7 +1,3 @@
-using Zezura.Game.Level;
-using Zezura.Platform.Packages;
-using Zezura.Platform.UI;
-
 namespace Zezura.Game.Content;
 
 /// <summary>Pictures for the five hint stages: the key to look for next.</summary>

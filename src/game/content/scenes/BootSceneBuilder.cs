@@ -1,5 +1,4 @@
 using Zezura.Game.Scenes;
-using Zezura.Platform.UI;
 
 namespace Zezura.Game.Content;
 

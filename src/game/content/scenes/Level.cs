@@ -4,8 +4,6 @@ using Zezura.Game.Level;
 using Zezura.Game.Player;
 using Zezura.Game.Services;
 using Zezura.Game.World;
-using Zezura.Platform.Packages;
-using Zezura.Platform.UI;
 
 namespace Zezura.Game.Content;
 

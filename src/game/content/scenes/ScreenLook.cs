@@ -1,4 +1,3 @@
-using Zezura.Game.Scenes;
 using Zezura.Platform.UI;
 
 namespace Zezura.Game.Content;
