@@ -82,8 +82,8 @@ public sealed class VodariRU : Behaviour
 
     protected override void Start()
     {
-        int e = Prefs.GetInt("SelectedExpression");
-        int y = Prefs.GetInt("SelectedEyeExpression");
+        int e = Prefs.GetInt(StoredKeys.SelectedExpression);
+        int y = Prefs.GetInt(StoredKeys.SelectedEyeExpression);
         for (int i = 0; i < main_Expression_BlendShape_Controllers.Length; i++)
         {
             SetWeight(main_Expression_BlendShape_Controllers, i, 0);
@@ -98,13 +98,13 @@ public sealed class VodariRU : Behaviour
         SetWeight(laughChar_Expression_Blendshape_Controllers, e, 100);
         SetWeight(DozuzaBlendShapeControllers, y, 100);
         SetWeight(laughChar_DozuzaBlendShapeControllers, y, 100);
-        SelectedHairStyle(Prefs.GetInt("SelectedHairStyle"));
+        SelectedHairStyle(Prefs.GetInt(StoredKeys.SelectedHairStyle));
 
-        player = GameObject.FindWithTag("Player")?.Transform;
+        player = GameObject.FindWithTag(Tags.Player)?.Transform;
         PlayerMG = player?.GameObject.GetComponent<Player.PlayerMG>();
         agent = GetComponent<NavAgent>();
 
-        gameMode = Prefs.GetString("ModeStatus");
+        gameMode = Prefs.GetString(StoredKeys.ModeStatus);
         if (agent is not null) agent.Speed = ModeSpeed();
         chaseRange += agent?.Speed ?? ModeSpeed();
 
@@ -189,8 +189,8 @@ public sealed class VodariRU : Behaviour
         var music = Audio_MG.instance?.chaseMusic;
         if (music is { IsPlaying: false }) music.Play();
         if (grunting_Audio is { IsPlaying: false }) grunting_Audio.Play();
-        thisAnim?.SetBool("Walk", false);
-        thisAnim?.SetBool("Run", true);
+        thisAnim?.SetBool(AnimParams.Walk, false);
+        thisAnim?.SetBool(AnimParams.Run, true);
         if (searchSequence.IsValid)
         {
             StopSequence(searchSequence);
@@ -202,8 +202,8 @@ public sealed class VodariRU : Behaviour
     {
         isChasing = false;
         if (AgentOn) agent!.SetDestination(soundPosition);
-        thisAnim?.SetBool("Walk", true);
-        thisAnim?.SetBool("Run", false);
+        thisAnim?.SetBool(AnimParams.Walk, true);
+        thisAnim?.SetBool(AnimParams.Run, false);
         if (!searchSequence.IsValid)
         {
             searchSequence = StartSequence(SearchForPlayer());
@@ -216,10 +216,10 @@ public sealed class VodariRU : Behaviour
     public IEnumerator SearchForPlayer()
     {
         yield return Wait.Until(arrived ??= () => agent is null || agent.RemainingDistance <= agent.StoppingDistance);
-        thisAnim?.SetBool("Search", true);
+        thisAnim?.SetBool(AnimParams.Search, true);
         yield return Wait.Seconds(5f);
         isPlayerMadesound = false;
-        thisAnim?.SetBool("Search", false);
+        thisAnim?.SetBool(AnimParams.Search, false);
         searchSequence = default;
     }
 
@@ -230,8 +230,8 @@ public sealed class VodariRU : Behaviour
         if (isChasing)
         {
             isChasing = false;
-            thisAnim?.SetBool("Walk", true);
-            thisAnim?.SetBool("Run", false);
+            thisAnim?.SetBool(AnimParams.Walk, true);
+            thisAnim?.SetBool(AnimParams.Run, false);
             Log.Info("Roaming");
             StopChaseAudio();
         }
@@ -246,7 +246,7 @@ public sealed class VodariRU : Behaviour
         if (AgentOn && point is not null)
         {
             agent!.SetDestination(point.Position);
-            thisAnim?.SetBool("Walk", true);
+            thisAnim?.SetBool(AnimParams.Walk, true);
         }
         completedPointsCount = (completedPointsCount + 1) % roamPoints.Length;
     }
@@ -293,8 +293,8 @@ public sealed class VodariRU : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.GameObject;
-        if (o.CompareTag("Player")) CatchPlayer(o.Transform);
-        else if (o.CompareTag("AiPlayer")) CatchAiPlayer(o);
+        if (o.CompareTag(Tags.Player)) CatchPlayer(o.Transform);
+        else if (o.CompareTag(Tags.AiPlayer)) CatchAiPlayer(o);
     }
 
     private void CatchPlayer(Transform who)
@@ -325,9 +325,9 @@ public sealed class VodariRU : Behaviour
 
     private void SetAttack()
     {
-        thisAnim?.SetBool("Walk", false);
-        thisAnim?.SetBool("Run", false);
-        thisAnim?.SetBool("Attack", true);
+        thisAnim?.SetBool(AnimParams.Walk, false);
+        thisAnim?.SetBool(AnimParams.Run, false);
+        thisAnim?.SetBool(AnimParams.Attack, true);
     }
 
     /// <summary>Turns about the vertical axis only.</summary>
@@ -341,7 +341,7 @@ public sealed class VodariRU : Behaviour
 
     public void ResumeAfterAttack()
     {
-        thisAnim?.SetBool("Attack", false);
+        thisAnim?.SetBool(AnimParams.Attack, false);
         if (agent is not null)
         {
             agent.Enabled = true;

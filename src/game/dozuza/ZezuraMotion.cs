@@ -28,7 +28,7 @@ public sealed class ZezuraMotion : Behaviour
         var list = new List<My_Door>();
         if (GameObject.Scene is { } scene)
             foreach (var o in scene.AllObjects())
-                if (o.CompareTag("Door") && o.GetComponent<My_Door>() is { } d) list.Add(d);
+                if (o.CompareTag(Tags.Door) && o.GetComponent<My_Door>() is { } d) list.Add(d);
         doors = list.ToArray();
         doorCentres = doors.Select(d => d.GetComponent<Renderer>()?.WorldBounds.Center ?? d.Transform.Position).ToArray();
     }
@@ -37,7 +37,7 @@ public sealed class ZezuraMotion : Behaviour
     {
         if (agent is null) return;
         float speed = agent.IsActiveAndEnabled ? MathX.Flat(agent.Velocity).Length() : 0f;
-        anim?.SetFloat("MoveSpeed", speed);
+        anim?.SetFloat(AnimParams.MoveSpeed, speed);
         if (zezura?.footstepSource is { IsPlaying: false } steps)
         {
             var clip = zezura.isChasing ? runStep : walkStep;

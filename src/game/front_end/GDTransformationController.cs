@@ -1,37 +1,5 @@
 namespace Zezura.Game.FrontEnd;
 
-/// <summary>The material parameters of a character's look.</summary>
-public enum ChangeableFrom
-{
-    None = 0,
-    Transform_Eyes = 1,
-    Disappearing_Hair_A = 2,
-    Disappearing_Hair_B = 3,
-    Veins = 4,
-    Transform = 5,
-    Human_Roughness = 6,
-    Cloth_Roughness = 7,
-    Veins_Roughness = 8,
-    Transform_Roughness = 9,
-}
-
-/// <summary>Which parameter a list of materials answers to.</summary>
-[Serializable]
-public sealed class MaterialsByChangeable
-{
-    public ChangeableFrom changeableFrom = ChangeableFrom.None;
-    public List<Material> materials = new();
-
-    public MaterialsByChangeable() { }
-
-    /// <summary>Keeps the given list itself: later changes to it are seen here.</summary>
-    public MaterialsByChangeable(ChangeableFrom _changeableFrom, List<Material> _materials)
-    {
-        changeableFrom = _changeableFrom;
-        materials = _materials;
-    }
-}
-
 /// <summary>
 /// Nine look parameters of one model. Writing one stores it and sets the material parameter of the
 /// same name, scaled, on the materials of the first entry registered for it. Values wired in the

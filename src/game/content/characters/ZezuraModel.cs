@@ -2,18 +2,6 @@ using Zezura.Game.FrontEnd;
 
 namespace Zezura.Game.Content;
 
-/// <summary>What one model of her is made of, for the scene to wire.</summary>
-public sealed class ZezuraModelParts
-{
-    public GameObject Root = null!;
-    public Transform Head = null!, Face = null!;
-    public SkinnedMeshRenderer FaceRenderer = null!;
-    public My_Blend_Shape_[] Expressions = [], EyeExpressions = [];
-    public GameObject PlainHair = null!, ScaryHair = null!;
-    public Hair_Style_Blend_Shape HairStyle = null!;
-    public GDTransformationController Look = null!;
-}
-
 /// <summary>
 /// One model of Zezura: a tall, stooped old woman with a hump, in a long ragged dark dress and a
 /// shawl, thin arms with bony hands and long clawed fingers, bare grey feet, a gaunt pale face and

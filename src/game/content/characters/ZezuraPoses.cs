@@ -17,32 +17,34 @@ internal static class ZezuraPoses
 
     public const float HipHeight = 0.98f;
 
+    public const string IdleState = "Idle", WalkState = "Walk", RunState = "Run", AttackState = "Attack", SearchState = "Search";
+
     /// <summary>The controller on her object; <paramref name="models"/> are the model roots it poses (their paths from her object).</summary>
     public static void Build(AnimationController anim, params string[] models)
     {
-        anim.AddBool("Walk").AddBool("Run").AddBool("Attack").AddBool("Search").AddFloat("MoveSpeed");
-        anim.AddState("Idle", Clip("Idle", true, models, Idle));
-        var walk = anim.AddState("Walk", Clip("Walk", true, models, Walk));
-        walk.SpeedParameter = "MoveSpeed"; // a cycle is made for 1 m/s
-        var run = anim.AddState("Run", Clip("Run", true, models, Run));
-        run.SpeedParameter = "MoveSpeed";
-        run.Speed = 0.5f;                   // ... and a run cycle for 2 m/s
-        anim.AddState("Attack", Clip("Attack", false, models, Attack));
-        anim.AddState("Search", Clip("Search", true, models, Search));
-        anim.DefaultState = "Idle";
+        anim.AddBool(AnimParams.Walk).AddBool(AnimParams.Run).AddBool(AnimParams.Attack).AddBool(AnimParams.Search).AddFloat(AnimParams.MoveSpeed);
+        anim.AddState(IdleState, Clip(IdleState, true, models, Idle));
+        var walk = anim.AddState(WalkState, Clip(WalkState, true, models, Walk));
+        walk.SpeedParameter = AnimParams.MoveSpeed; // a cycle is made for 1 m/s
+        var run = anim.AddState(RunState, Clip(RunState, true, models, Run));
+        run.SpeedParameter = AnimParams.MoveSpeed;
+        run.Speed = 0.5f;                            // ... and a run cycle for 2 m/s
+        anim.AddState(AttackState, Clip(AttackState, false, models, Attack));
+        anim.AddState(SearchState, Clip(SearchState, true, models, Search));
+        anim.DefaultState = IdleState;
 
-        anim.AddAnyStateTransition("Attack", 0.12f).WhenBool("Attack");
-        anim.AddTransition("Attack", "Idle", 0.4f).WhenBool("Attack", false);
-        foreach (var from in new[] { "Idle", "Walk", "Search" })
-            anim.AddTransition(from, "Run", 0.25f).WhenBool("Run");
-        anim.AddTransition("Idle", "Search", 0.4f).WhenBool("Search").WhenBool("Run", false);
-        anim.AddTransition("Walk", "Search", 0.4f).WhenBool("Search").WhenBool("Run", false).WhenBelow("MoveSpeed", 0.15f);
-        anim.AddTransition("Search", "Walk", 0.35f).WhenAbove("MoveSpeed", 0.3f);
-        anim.AddTransition("Search", "Idle", 0.4f).WhenBool("Search", false);
-        anim.AddTransition("Idle", "Walk", 0.3f).WhenBool("Walk").WhenAbove("MoveSpeed", 0.1f);
-        anim.AddTransition("Walk", "Idle", 0.4f).WhenBelow("MoveSpeed", 0.05f);
-        anim.AddTransition("Run", "Walk", 0.3f).WhenBool("Run", false).WhenAbove("MoveSpeed", 0.1f);
-        anim.AddTransition("Run", "Idle", 0.3f).WhenBool("Run", false).WhenBelow("MoveSpeed", 0.1f);
+        anim.AddAnyStateTransition(AttackState, 0.12f).WhenBool(AnimParams.Attack);
+        anim.AddTransition(AttackState, IdleState, 0.4f).WhenBool(AnimParams.Attack, false);
+        foreach (var from in new[] { IdleState, WalkState, SearchState })
+            anim.AddTransition(from, RunState, 0.25f).WhenBool(AnimParams.Run);
+        anim.AddTransition(IdleState, SearchState, 0.4f).WhenBool(AnimParams.Search).WhenBool(AnimParams.Run, false);
+        anim.AddTransition(WalkState, SearchState, 0.4f).WhenBool(AnimParams.Search).WhenBool(AnimParams.Run, false).WhenBelow(AnimParams.MoveSpeed, 0.15f);
+        anim.AddTransition(SearchState, WalkState, 0.35f).WhenAbove(AnimParams.MoveSpeed, 0.3f);
+        anim.AddTransition(SearchState, IdleState, 0.4f).WhenBool(AnimParams.Search, false);
+        anim.AddTransition(IdleState, WalkState, 0.3f).WhenBool(AnimParams.Walk).WhenAbove(AnimParams.MoveSpeed, 0.1f);
+        anim.AddTransition(WalkState, IdleState, 0.4f).WhenBelow(AnimParams.MoveSpeed, 0.05f);
+        anim.AddTransition(RunState, WalkState, 0.3f).WhenBool(AnimParams.Run, false).WhenAbove(AnimParams.MoveSpeed, 0.1f);
+        anim.AddTransition(RunState, IdleState, 0.3f).WhenBool(AnimParams.Run, false).WhenBelow(AnimParams.MoveSpeed, 0.1f);
     }
 
     /// <summary>The rest of her pose: a stoop, the neck pushed forward, the head raised to look ahead, arms hanging a little forward.</summary>
