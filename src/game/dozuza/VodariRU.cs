@@ -270,15 +270,28 @@ public sealed class VodariRU : Behaviour
         else if (!moving && footStepsSequence.IsValid) StopFootsteps();
     }
 
-    /// <summary>A footstep whenever the last has ended, looked at every 0.1 s running and every 0.5 s walking.</summary>
-    public IEnumerator PlayFootsteps()
+    /// <summary>
+    /// A footstep whenever the last has ended, looked at every 0.1 s running and every 0.5 s
+    /// walking; repeats until stopped. (One loop object, started again each time she sets off, so
+    /// setting off allocates nothing.)
+    /// </summary>
+    public IEnumerator PlayFootsteps() => footstepLoop ??= new FootstepLoop(this);
+
+    private FootstepLoop? footstepLoop;
+
+    private sealed class FootstepLoop(VodariRU z) : IEnumerator
     {
-        while (true)
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
         {
-            stepDelay = isChasing ? 0.1f : 0.5f;
-            if (footstepSource is { IsPlaying: false }) footstepSource.Play();
-            yield return Wait.Seconds(stepDelay);
+            z.stepDelay = z.isChasing ? 0.1f : 0.5f;
+            if (z.footstepSource is { IsPlaying: false } s) s.Play();
+            Current = Wait.Seconds(z.stepDelay);
+            return true;
         }
+
+        public void Reset() { }
     }
 
     private void StopFootsteps()
