@@ -211,7 +211,9 @@ internal static class ShaderSources
             vec4 tex = texture(texture0, vUV);
             vec3 albedo = toLinear(tex.rgb * vColor.rgb * _ColorCloth.rgb) * u_baseColor.rgb;
             float evil = clamp(_Transform * 0.5, 0.0, 1.0);
-            albedo = mix(albedo, albedo * vec3(0.42, 0.5, 0.38) + vec3(0.004, 0.008, 0.002), evil);
+            // the evil skin: a dead grey-green, whatever colour it was
+            float lum = dot(albedo, vec3(0.3, 0.59, 0.11));
+            albedo = mix(albedo, lum * vec3(0.5, 0.78, 0.36) + vec3(0.002, 0.006, 0.001), evil);
             float veins = clamp(_Veins * 0.5 + evil * 0.4, 0.0, 1.0);
             float v = 1.0 - smoothstep(0.0, 0.05, abs(noise3(vLocal * 11.0) - 0.5));
             albedo *= 1.0 - 0.7 * veins * v;

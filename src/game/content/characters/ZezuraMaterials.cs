@@ -18,7 +18,12 @@ public sealed class ZezuraMaterials
     /// <summary>The dress colour until the customisation chooses another: a faded black with a little red in it.</summary>
     public static readonly Color DefaultCloth = new(0.34f, 0.27f, 0.27f);
 
-    public readonly Material Skin = new("zezura-skin", Color.White, shader: Material.CharacterShader) { Glossiness = 0.32f };
+    // the skin gives off a trace of light of its own: in the dark house her face and hands are
+    // the first thing one sees of her
+    public readonly Material Skin = new("zezura-skin", Color.White, shader: Material.CharacterShader)
+    {
+        Glossiness = 0.32f, Emission = new Color(0.035f, 0.035f, 0.032f),
+    };
     public readonly Material Eyes = new("zezura-eyes", Color.White, shader: Material.CharacterShader)
     {
         Glossiness = 0.9f, Emission = new Color(0.05f, 0.045f, 0.03f),
