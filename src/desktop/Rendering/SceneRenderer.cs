@@ -378,6 +378,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (o.View >= 0) RL.Rlgl.SetUniformMatrix(o.View, Matrix4x4.Transpose(view));
         if (o.Projection >= 0) RL.Rlgl.SetUniformMatrix(o.Projection, Matrix4x4.Transpose(proj));
         RL.Rlgl.SetCullFace(CullBack); // the pushed-out hull shows its inside
+        SetPull(o, 0f);
         foreach (var item in outlined)
         {
             var h = item.Highlight!;
@@ -393,9 +394,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var item in outlined) any |= item.Highlight!.SeeThrough;
         if (any && GlNative.DepthFunc(GlNative.Greater))
         {
-            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.EnableDepthTest();
             RL.Rlgl.DisableDepthMask();
             RL.Rlgl.SetCullFace(CullFront);
+            SetPull(o, SeeThroughMargin);
             foreach (var item in outlined)
             {
                 var h = item.Highlight!;
@@ -411,6 +413,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RL.Rlgl.DisableVertexArray();
         RL.Rlgl.DisableShader();
         RL.Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>How far in front of a see-through object something must be to count as hiding it (metres).</summary>
+    private const float SeeThroughMargin = 0.45f;
+
+    private void SetPull(OutlineShader o, float metres)
+    {
+        if (o.Eye >= 0) RL.Raylib.SetShaderValue(o.Shader, o.Eye, viewPos, RL.ShaderUniformDataType.Vec3);
+        if (o.Pull >= 0) RL.Raylib.SetShaderValue(o.Shader, o.Pull, metres, RL.ShaderUniformDataType.Float);
     }
 
     private static void SetOutline(OutlineShader o, float width, Color color, float alpha)

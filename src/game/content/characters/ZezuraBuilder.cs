@@ -39,7 +39,7 @@ public static class ZezuraBuilder
         var glow = normal.Root.AddComponent<HighlightEffect>();
         glow.GlowColor = GlowColor;
         glow.OutlineColor = GlowColor;
-        glow.Glow = 1.2f;
+        glow.Glow = 0.3f; // a red sheen: in view she keeps her own face and dress
         glow.OutlineWidth = 0.02f;
         glow.SeeThrough = true;
 

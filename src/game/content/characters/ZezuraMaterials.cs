@@ -3,8 +3,8 @@ using Zezura.Game.FrontEnd;
 namespace Zezura.Game.Content;
 
 /// <summary>
-/// Her four materials, on the character shader: skin (evil skin, veins, roughness), eyes (evil
-/// eyes), hair (disappearing hair) and cloth (dress colour, roughness). They are assets: one set
+/// Her five materials, on the character shader: skin (evil skin, veins, roughness), eyes (evil
+/// eyes), hair (disappearing hair) and the dress, upper and lower (dress colour, roughness). They are assets: one set
 /// per engine thread, shared by every model of her, so a look set in the front end holds in the
 /// level too.
 /// </summary>
@@ -29,11 +29,15 @@ public sealed class ZezuraMaterials
         Glossiness = 0.9f, Emission = new Color(0.05f, 0.045f, 0.03f),
     };
     public readonly Material Hair = new("zezura-hair", Color.White, shader: Material.CharacterShader) { Glossiness = 0.25f, DoubleSided = true };
-    public readonly Material Cloth = new("zezura-cloth", Color.White, shader: Material.CharacterShader) { Glossiness = 0.12f, DoubleSided = true };
+
+    /// <summary>The dress: its upper part (bodice, sleeves, shawl) and its skirt, each with the dress colour.</summary>
+    public readonly Material DressUp = new("zezura-dress-up", Color.White, shader: Material.CharacterShader) { Glossiness = 0.12f, DoubleSided = true };
+    public readonly Material DressDown = new("zezura-dress-down", Color.White, shader: Material.CharacterShader) { Glossiness = 0.1f, DoubleSided = true };
 
     private ZezuraMaterials()
     {
-        Cloth.SetColor("_ColorCloth", DefaultCloth);
+        DressUp.SetColor("_ColorCloth", DefaultCloth);
+        DressDown.SetColor("_ColorCloth", DefaultCloth);
         foreach (var m in new[] { Skin, Eyes, Hair })
         {
             m.SetFloat("_Transform", 0);
@@ -50,7 +54,7 @@ public sealed class ZezuraMaterials
         new(ChangeableFrom.Veins, [Skin]),
         new(ChangeableFrom.Transform, [Skin]),
         new(ChangeableFrom.Human_Roughness, [Skin]),
-        new(ChangeableFrom.Cloth_Roughness, [Cloth]),
+        new(ChangeableFrom.Cloth_Roughness, [DressUp, DressDown]),
         new(ChangeableFrom.Veins_Roughness, [Skin]),
         new(ChangeableFrom.Transform_Roughness, [Skin]),
     ];

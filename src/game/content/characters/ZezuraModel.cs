@@ -24,7 +24,7 @@ public static class ZezuraModel
         var root = parts.Root.Transform;
 
         var hips = Joint(root, "Hips", new Vector3(0, ZezuraPoses.HipHeight, 0));
-        Part(hips, "Skirt", Skirt(), m.Cloth);
+        Part(hips, "Skirt", Skirt(), m.DressDown);
         foreach (int s in new[] { -1, 1 })
         {
             var leg = Joint(hips, s < 0 ? "LeftLeg" : "RightLeg", new Vector3(0.085f * s, -0.04f, 0));
@@ -35,7 +35,7 @@ public static class ZezuraModel
 
         var spine = Joint(hips, "Spine", new Vector3(0, 0.04f, -0.02f));
         spine.LocalEulerAngles = new Vector3(24, 0, 0);
-        Part(spine, "Torso", Torso(), m.Cloth);
+        Part(spine, "Torso", Torso(), m.DressUp);
         var neck = Joint(spine, "Neck", new Vector3(0, 0.5f, 0.05f));
         neck.LocalEulerAngles = new Vector3(28, 0, 0);
         Part(neck, "NeckSkin", new MeshBuilder().Paint(Skin).Cylinder(new Vector3(0, -0.04f, 0), 0.042f, 0.032f, 0.14f, 10)
@@ -46,6 +46,7 @@ public static class ZezuraModel
 
         var faceObj = new GameObject("Face", head);
         faceObj.Transform.LocalPosition = new Vector3(0, 0.04f, 0.01f);
+        faceObj.Transform.LocalScale = new Vector3(1.1f); // a long head on a thin neck
         var face = faceObj.AddComponent<SkinnedMeshRenderer>();
         face.BlendShapes = ZezuraFace.Build(laughing);
         face.Material = m.Skin;
@@ -140,8 +141,8 @@ public static class ZezuraModel
             .Paint(Dress).Place(new Vector3(-0.16f, 0.45f, -0.01f)).Sphere(Vector3.Zero, 0.05f, 10, 8)
             .ResetPlace();
         // the shawl: a cone over the shoulders hanging in points front and back
-        b.Paint(Shawl).Place(new Vector3(0, 0.5f, -0.01f), default, new Vector3(1.1f, 1f, 0.95f))
-            .Lathe(new Vector3(0, -0.26f, 0), [new(0.27f, 0f), new(0.25f, 0.1f), new(0.2f, 0.2f), new(0.09f, 0.26f)], 24, caps: false).ResetPlace();
+        b.Paint(Shawl).Place(new Vector3(0, 0.5f, -0.02f), default, new Vector3(1.08f, 1f, 0.9f))
+            .Lathe(new Vector3(0, -0.2f, 0), [new(0.215f, 0f), new(0.21f, 0.08f), new(0.17f, 0.16f), new(0.075f, 0.21f)], 24, caps: false).ResetPlace();
         // a yellowed lace collar round the throat
         b.Paint(new Color(0.62f, 0.58f, 0.5f)).Place(new Vector3(0, 0.5f, 0.02f)).Cylinder(Vector3.Zero, 0.075f, 0.05f, 0.05f, 16, caps: false).ResetPlace();
         // a row of small buttons down the front
@@ -173,11 +174,11 @@ public static class ZezuraModel
         var arm = Joint(spine, side + "Arm", new Vector3(0.175f * s, 0.43f, 0));
         arm.LocalEulerAngles = new Vector3(-25, 0, 6 * s);
         Part(arm, "Sleeve", new MeshBuilder().Paint(Dress).Cylinder(new Vector3(0, -0.33f, 0), 0.038f, 0.05f, 0.34f, 10)
-            .Paint(Dress).Sphere(new Vector3(0, -0.33f, 0), 0.039f, 8, 6).Build("zezura-upper-arm"), m.Cloth);
+            .Paint(Dress).Sphere(new Vector3(0, -0.33f, 0), 0.039f, 8, 6).Build("zezura-upper-arm"), m.DressUp);
         var fore = Joint(arm, side + "Forearm", new Vector3(0, -0.33f, 0));
         fore.LocalEulerAngles = new Vector3(-28, 0, 0);
         Part(fore, "Sleeve", new MeshBuilder().Paint(Dress).Cylinder(new Vector3(0, -0.27f, 0), 0.045f, 0.036f, 0.27f, 10, caps: false)
-            .Build("zezura-forearm"), m.Cloth);
+            .Build("zezura-forearm"), m.DressUp);
         Part(fore, "Wrist", new MeshBuilder().Paint(Skin).Cylinder(new Vector3(0, -0.31f, 0), 0.02f, 0.026f, 0.12f, 8).Build("zezura-wrist"), m.Skin);
         var hand = Joint(fore, side + "Hand", new Vector3(0, -0.31f, 0));
         hand.LocalEulerAngles = new Vector3(18, 0, 0);
