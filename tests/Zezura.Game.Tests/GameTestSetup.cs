@@ -65,10 +65,24 @@ public sealed class TestLevel : IDisposable
     // the load happens at the end of a frame; the next frame is the level's first
     private float FirstFrameAt => reloadedAt >= 0 ? reloadedAt + Dt : 2 * Dt;
 
+    /// <summary>Frame time of <see cref="RunTo"/> and <see cref="RunFor"/>; 1/60 s unless a test plays at another rate.</summary>
+    public float StepSeconds = Dt;
+
     /// <summary>Runs until <paramref name="seconds"/> after the level's first frame.</summary>
     public void RunTo(float seconds)
     {
-        while (Now < seconds - 1e-4f) Engine.Step(Dt);
+        while (Now < seconds - 1e-4f) Engine.Step(StepSeconds);
+    }
+
+    /// <summary>Runs <paramref name="seconds"/> of game time from now, calling <paramref name="eachFrame"/> after every frame.</summary>
+    public void RunFor(float seconds, Action? eachFrame = null)
+    {
+        float end = Engine.Time.Elapsed + seconds - 1e-4f;
+        while (Engine.Time.Elapsed < end)
+        {
+            Engine.Step(StepSeconds);
+            eachFrame?.Invoke();
+        }
     }
 
     /// <summary>Runs to the last frame before <paramref name="seconds"/>.</summary>
