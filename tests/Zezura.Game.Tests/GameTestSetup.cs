@@ -1,4 +1,5 @@
 using Zezura.Game.Content;
+using Zezura.Game.Scenes;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -11,21 +12,27 @@ public sealed class TestLevel : IDisposable
     public Engine Engine { get; }
     public Content.Level Level { get; private set; } = null!;
 
-    public TestLevel(int firstTimeGameStart = 2, bool online = true, Action<Engine>? beforeLoad = null, Action<Content.Level>? furnish = null)
+    /// <param name="withSceneFlow">the level is "MainScene" among the boot, front-end, loading and menu scenes, so its end screens can leave it</param>
+    public TestLevel(int firstTimeGameStart = 2, bool online = true, Action<Engine>? beforeLoad = null, Action<Content.Level>? furnish = null,
+        bool withSceneFlow = false)
     {
         this.furnish = furnish;
         NetworkReachability.Override = online;
+        sceneName = withSceneFlow ? GameScenes.MainScene : "TestLevel";
+        var level = SceneBuilder.From(sceneName, _ => Build());
         Engine = new Engine(new EngineOptions
         {
             InMemoryPrefs = true,
             LogToStandardError = false,
-            BuildList = new[] { SceneBuilder.From("TestLevel", _ => Build()) },
+            BuildList = withSceneFlow
+                ? new SceneBuilder[] { new BootSceneBuilder(), new FrontEndSceneBuilder(), new LoadingSceneBuilder(), new MenuSceneBuilder(), level }
+                : new[] { level },
         });
         Engine.Random.Reseed(1234);
         if (firstTimeGameStart != 0) Engine.Prefs.SetInt("FirstTimeGameStart", firstTimeGameStart);
         Engine.Prefs.SetString("Enteredname", "Tester");
         beforeLoad?.Invoke(Engine);
-        Engine.Scenes.LoadScene("TestLevel");
+        Engine.Scenes.LoadScene(sceneName);
         Engine.Step(Dt); // builds and wakes the level at the end of this frame
         Engine.Step(Dt); // the level's first frame
     }
@@ -47,11 +54,29 @@ public sealed class TestLevel : IDisposable
     }
 
     private readonly Action<Content.Level>? furnish;
+    private readonly string sceneName;
+
+    /// <summary>Runs frames until the scene <paramref name="name"/> is the active one (at most <paramref name="timeout"/> seconds).</summary>
+    public void RunUntilScene(string name, float timeout = 15f)
+    {
+        float end = Engine.Time.Elapsed + timeout;
+        while (Engine.Scenes.ActiveScene.Name != name)
+        {
+            if (Engine.Time.Elapsed > end) throw new TimeoutException($"{name} did not come within {timeout} s; the scene is {Engine.Scenes.ActiveScene.Name}.");
+            Engine.Step(Dt);
+        }
+    }
+
+    /// <summary>Marks the newly loaded level's first frame, so <see cref="Now"/> counts from it (after a load through the loading screen).</summary>
+    public void MarkLoaded()
+    {
+        reloadedAt = Engine.Time.Elapsed;
+    }
 
     /// <summary>Loads the level again (a retry): the stored progress stays, every object is new.</summary>
     public void Reload()
     {
-        Engine.Scenes.LoadScene("TestLevel");
+        Engine.Scenes.LoadScene(sceneName);
         Engine.Step(Dt);
         reloadedAt = Engine.Time.Elapsed;
         Engine.Step(Dt);
