@@ -51,7 +51,7 @@ internal static class HintPlans
         for (int x = 0; x < Width; x++)
         {
             float u = x / (float)Width, v = y / (float)Height;
-            float blot = Zezura.Platform.TileNoise.Fbm(u * 6, v * 4, 64, 64, 4, 21 + stage);
+            float blot = Zezura.Platform.TileNoise.Fbm(u * 6, v * 4, 64, 64, 4, 21);
             float edge = MathX.Clamp01(1.2f - ((u - 0.5f) * (u - 0.5f) * 2.4f + (v - 0.5f) * (v - 0.5f) * 3f));
             c.Set(x, y, Paper * (0.7f + 0.5f * blot) * (0.55f + 0.45f * edge));
         }

@@ -21,7 +21,8 @@ internal static partial class HudBuilder
         var anim = frame.GameObject.AddComponent<AnimationController>();
         var rt = drips.RectTransform;
         void SetY(GameObject _, float y) => rt.AnchoredPosition = new Vector2(0, y);
-        anim.AddState("Run", new PoseClip("BloodRun").Float("", "y", SetY, Interpolation.Ease, (0f, 60f), (1.6f, -90f)));
+        // drawn from above the top edge, so the runs come into view as they creep
+        anim.AddState("Run", new PoseClip("BloodRun").Float("", "y", SetY, Interpolation.Ease, (0f, 180f), (1.6f, 20f)));
         anim.DefaultState = "Run";
         frame.GameObject.SetActive(false);
         player.blood_Frame = frame.GameObject;
@@ -30,9 +31,9 @@ internal static partial class HudBuilder
     private static void BuildEndScreens(Transform root, GameMG gm, Hud hud, Sounds? sounds)
     {
         gm.levelFail_Screen = EndScreen(root, "LevelFailScreen", "YOU DIED", "Zezura caught you. The house keeps what you found.",
-            new Color(0.28f, 0.02f, 0.03f, 0.93f), ScreenLookColors.Blood, "Retry", gm, sounds);
+            new Color(0.28f, 0.02f, 0.03f, 0.93f), ScreenLookColors.Blood, "Retry", gm, sounds, died: true);
         gm.levelComplete_Screen = EndScreen(root, "LevelCompleteScreen", "YOU ESCAPED", "The main door gave way and the night took you in. She is still in there.",
-            new Color(0.05f, 0.08f, 0.1f, 0.94f), new Color(0.92f, 0.88f, 0.8f), "Play Again", gm, sounds);
+            new Color(0.05f, 0.08f, 0.1f, 0.94f), new Color(0.92f, 0.88f, 0.8f), "Play Again", gm, sounds, died: false);
 
         gm.GamePlay_UI = new List<GameObject>
         {
@@ -44,7 +45,7 @@ internal static partial class HudBuilder
     }
 
     private static GameObject EndScreen(Transform root, string name, string title, string what, Color shade, Color titleColor,
-        string retryLabel, GameMG gm, Sounds? sounds)
+        string retryLabel, GameMG gm, Sounds? sounds, bool died)
     {
         var screen = UiFactory.Image(root, name, new Color(0.01f, 0.01f, 0.012f, 0.97f));
         screen.Gradient = GradientDirection.Vertical;
@@ -55,6 +56,13 @@ internal static partial class HudBuilder
         vignette.RaycastTarget = false;
         vignette.RectTransform.Stretch();
 
+        if (died)
+        {
+            var drips = UiFactory.Image(screen.Transform, "Drips", Color.White);
+            drips.Texture = BloodPictures.Drips();
+            drips.RaycastTarget = false;
+            drips.RectTransform.Stretch(0, 0, 0, -120);
+        }
         var titleText = UiFactory.Text(screen.Transform, "Title", title, 150, titleColor, bold: true);
         titleText.OutlineWidth = 4;
         titleText.Shadow = true;
@@ -92,62 +100,80 @@ internal static class BloodPictures
 {
     private const int W = 480, H = 270;
 
-    /// <summary>A red rim, thick at the top where it was struck, with splashes towards the middle.</summary>
+    /// <summary>A dark red rim, heaviest at the top where the blow came from, ragged on its inner edge, with spatters in it.</summary>
     public static Texture2D Frame()
     {
         var tex = new Texture2D(W, H, "blood-frame") { Repeat = false };
         var rng = new Random(7);
-        var splashes = Enumerable.Range(0, 26).Select(_ =>
+        // spatter: clusters of small drops in the rim
+        var drops = new List<(float X, float Y, float R)>();
+        for (int c = 0; c < 9; c++)
         {
-            // most splashes sit near the edges
             float a = (float)(rng.NextDouble() * Math.PI * 2);
-            float d = 0.55f + (float)rng.NextDouble() * 0.5f;
-            return (X: 0.5f + MathF.Cos(a) * d * 0.55f, Y: 0.5f + MathF.Sin(a) * d * 0.55f, R: 0.015f + (float)rng.NextDouble() * 0.05f);
-        }).ToArray();
+            float cx = 0.5f + MathF.Cos(a) * 0.47f, cy = 0.5f + MathF.Sin(a) * 0.42f;
+            for (int i = 0; i < 14; i++)
+            {
+                float r = (float)Math.Pow(rng.NextDouble(), 3) * 0.018f + 0.002f;
+                drops.Add((cx + (float)(rng.NextDouble() - 0.5) * 0.16f, cy + (float)(rng.NextDouble() - 0.5) * 0.16f, r));
+            }
+        }
         for (int y = 0; y < H; y++)
         for (int x = 0; x < W; x++)
         {
             float u = x / (float)(W - 1), v = y / (float)(H - 1);
             float dx = (u - 0.5f) * 2, dy = (v - 0.5f) * 2;
-            float edge = MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) * 0.55f + MathF.Sqrt(dx * dx + dy * dy) * 0.45f;
-            float rim = MathX.Clamp01((edge - 0.62f) / 0.38f);
-            rim = MathF.Max(rim, MathX.Clamp01((0.2f - v) / 0.2f) * 0.9f); // the blow came from above
-            float wobble = (TileNoise.Fbm(u * 9, v * 9, 64, 64, 3, 5) - 0.5f) * 0.5f;
-            float a = MathX.Clamp01(rim * 1.15f + wobble * rim);
-            foreach (var s in splashes)
+            float edge = MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) * 0.5f + MathF.Sqrt(dx * dx + dy * dy) * 0.5f;
+            float ragged = (TileNoise.Fbm(u * 7, v * 5, 64, 64, 4, 5) - 0.5f) * 0.35f;
+            float rim = MathX.Clamp01((edge + ragged - 0.7f) / 0.25f);
+            rim = MathF.Max(rim, MathX.Clamp01((0.16f + ragged * 0.4f - v) / 0.1f)); // thick along the top
+            float a = rim;
+            foreach (var d in drops)
             {
-                float sx = (u - s.X) * W / H, sy = v - s.Y;
+                float sx = (u - d.X) * W / H, sy = v - d.Y;
                 float r = MathF.Sqrt(sx * sx + sy * sy);
-                if (r < s.R) a = MathF.Max(a, 0.85f);
-                else if (r < s.R * 1.6f) a = MathF.Max(a, 0.85f * (1 - (r - s.R) / (s.R * 0.6f)));
+                a = MathF.Max(a, MathX.Clamp01((d.R - r) * H * 0.8f));
             }
-            float dark = 0.55f + 0.45f * (1 - rim);
-            tex.SetPixel(x, y, new Color(0.55f * dark, 0.02f, 0.03f, a * 0.92f).ToColor32());
+            // clotted in the thick parts, wet and lighter at the thin edge
+            float shade = 0.22f + 0.3f * (1 - rim) + 0.1f * TileNoise.Fbm(u * 30, v * 17, 64, 64, 3, 9);
+            tex.SetPixel(x, y, new Color(shade, 0.01f, 0.015f, a * 0.9f).ToColor32());
         }
         tex.MarkChanged();
         return tex;
     }
 
-    /// <summary>Runs of blood from the top edge, each with a round drop at its end.</summary>
+    /// <summary>Thin runs of blood from the top edge, tapering, each ending in a bead.</summary>
     public static Texture2D Drips()
     {
-        var tex = new Texture2D(W, H, "blood-drips") { Repeat = false };
+        const int w = 960, h = 540;
+        var tex = new Texture2D(w, h, "blood-drips") { Repeat = false };
         var rng = new Random(11);
-        var runs = Enumerable.Range(0, 22).Select(_ => (X: (float)rng.NextDouble() * W, Len: 30 + (float)rng.NextDouble() * 150, Wd: 1.5f + (float)rng.NextDouble() * 3.5f)).ToArray();
-        for (int y = 0; y < H; y++)
-        for (int x = 0; x < W; x++)
+        var alpha = new float[w * h];
+        for (int n = 0; n < 30; n++)
         {
-            float a = 0;
-            foreach (var r in runs)
+            float x0 = (float)rng.NextDouble() * w;
+            float len = 40 + (float)Math.Pow(rng.NextDouble(), 1.6) * 300;
+            float width = 1.2f + (float)rng.NextDouble() * 3.2f;
+            float wander = (float)(rng.NextDouble() - 0.5) * 10;
+            for (int y = 0; y < len + width * 3 && y < h; y++)
             {
-                float dx = MathF.Abs(x - r.X);
-                float taper = r.Wd * (1 - 0.5f * y / r.Len);
-                if (y < r.Len && dx < taper) a = 1;
-                float ddy = y - r.Len;
-                if (dx * dx + ddy * ddy < (r.Wd * 1.5f) * (r.Wd * 1.5f)) a = 1;
+                float t = y / len;
+                float cx = x0 + wander * t * t;
+                float half = t <= 1 ? width * (1 - 0.45f * t) : 0;
+                // the bead at the end of the run
+                float by = len + width * 0.6f, br = width * 1.25f;
+                for (int x = (int)(cx - br - 2); x <= (int)(cx + br + 2); x++)
+                {
+                    if (x < 0 || x >= w) continue;
+                    float dist = MathF.Abs(x + 0.5f - cx);
+                    float run = MathX.Clamp01(half - dist + 0.5f);
+                    float bead = MathX.Clamp01(br - MathF.Sqrt(dist * dist + (y - by) * (y - by)) + 0.5f);
+                    ref float a = ref alpha[y * w + x];
+                    a = MathF.Max(a, MathF.Max(run, bead));
+                }
             }
-            if (a > 0) tex.SetPixel(x, y, new Color(0.42f, 0.01f, 0.02f, 0.9f).ToColor32());
         }
+        for (int i = 0; i < alpha.Length; i++)
+            if (alpha[i] > 0) tex.Pixels[i] = new Color(0.34f, 0.01f, 0.015f, alpha[i] * 0.92f).ToColor32();
         tex.MarkChanged();
         return tex;
     }

@@ -315,7 +315,7 @@ internal static partial class HudBuilder
         fadeIn.GameObject.SetActive(false);
         // dark all over, darkest at the edges: the tutorial's backdrop, and the frame of the death shot
         var fadeOut = UiFactory.Image(root, "FadeOutImage", Color.White);
-        fadeOut.Texture = BloodPictures.Vignette(0.55f);
+        fadeOut.Texture = BloodPictures.Vignette(0.4f);
         fadeOut.RectTransform.Stretch();
         fadeOut.RaycastTarget = false;
         fadeOut.GameObject.SetActive(false);

@@ -109,13 +109,25 @@ internal static class LevelEndSetup
         z.laugh_Audio = Source("LaughAudio", sounds?[Sounds.EvilLaugh]);
 
         var camObj = new GameObject("DeathCamera", root);
-        camObj.Transform.LocalPosition = new Vector3(0.22f, 1.35f, 0.95f);
+        camObj.Transform.LocalPosition = new Vector3(0.25f, 1.3f, 1.2f);
         var face = z.thisFacetransform?.Position ?? root.Position + new Vector3(0, 1.75f, 0);
         camObj.Transform.LookAt(face + new Vector3(0, -0.05f, 0));
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 50f;
         cam.Depth = 1; // drawn over the player's camera
         camObj.AddComponent<AudioListener>().Enabled = false;
+        // a cold light from below her chin, only while the shot is shown
+        var lampObj = new GameObject("DeathLight", camObj.Transform);
+        lampObj.Transform.LocalPosition = new Vector3(-0.3f, -0.45f, 0.2f);
+        var lamp = lampObj.AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Color = new Color(0.85f, 0.32f, 0.26f);
+        lamp.Intensity = 1.3f;
+        lamp.Range = 3.5f;
+        lamp.Enabled = false;
+        var follow = camObj.AddComponent<CameraLight>();
+        follow.shot = cam;
+        follow.lamp = lamp;
         level.Player.fail_Cam = cam;
     }
 

@@ -17,6 +17,12 @@ public sealed class VodariRU : Behaviour
     public bool IsPlayerAlive = true;
     public bool isGameComplete;
 
+    /// <summary>Whoever of the players touches her dies. (Her full catch, with the blow and the AI players, comes with her behaviour.)</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag("Player") && IsPlayerAlive) Player.PlayerMG.Instance?.DiePlayer();
+    }
+
     /// <summary>At the escape: her body animation and every glow off.</summary>
     public void DisableAllAnims()
     {

@@ -66,9 +66,14 @@ public sealed partial class PlayerMG
         blood_Frame?.SetActive(false);
         SetListener(fail_Cam, true);
         zezura?.laugh_Audio?.Play();
-        zezura?.laugh_Char?.SetActive(true);
-        zezura?.original_Char?.SetActive(false);
-        foreach (var button in new[] { pickBtn, dropBtn, DoorBtn, DeskDoorBtn, hideInBtn, hideOutBtn, openChestBoxBtn, openMainDoorBtn })
+        // without a laughing model she keeps her own (hiding it would leave the shot empty)
+        if (zezura?.laugh_Char is { } laughing)
+        {
+            laughing.SetActive(true);
+            zezura.original_Char?.SetActive(false);
+        }
+        // the wave and hammer prompts go too: nothing over the last shot asks for an action
+        foreach (var button in new[] { pickBtn, dropBtn, DoorBtn, DeskDoorBtn, hideInBtn, hideOutBtn, openChestBoxBtn, openMainDoorBtn, Wave_Ai_Player_Btn, hammer_btn })
             button?.SetActive(false);
         yield return Wait.Seconds(5f);
 
