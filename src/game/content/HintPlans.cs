@@ -80,14 +80,16 @@ internal static class HintPlans
             c.FillWorld(ramp.X0, ramp.ZTop, ramp.X1, ramp.ZBottom, CryptInk, 0.35f);
             for (float z = ramp.ZTop + 0.6f; z < ramp.ZBottom; z += 0.8f) c.FillWorld(ramp.X0, z, ramp.X1, z + 0.12f, CryptInk, 0.7f);
         }
-        // the piece of furniture, turned as it stands
-        c.FillWorldBox(s.Spot, s.Furniture, s.Yaw, new Color(0.62f, 0.42f, 0.22f));
-        // the ring and a cross on the spot
+        // the piece of furniture, turned as it stands, drawn a little larger than life so it reads
+        c.FillWorldBox(s.Spot, s.Furniture * 1.6f, s.Yaw, new Color(0.95f, 0.62f, 0.22f));
+        // a red ring round it, and a pin above pointing down at it
         var p = c.ToPixel(s.Spot.X, s.Spot.Y);
-        c.Ring(p, 17, 3.2f, Red);
-        c.Ring(p, 26, 1.6f, Red * 0.8f);
-        c.Line(p + new Vector2(-7, -7), p + new Vector2(7, 7), 2.4f, Red);
-        c.Line(p + new Vector2(-7, 7), p + new Vector2(7, -7), 2.4f, Red);
+        c.Ring(p, 20, 3f, Red);
+        float up = p.Y > 70 ? -1 : 1; // near the top edge the pin stands below the ring
+        var tip = p + new Vector2(0, 22 * up);
+        c.Line(tip, tip + new Vector2(0, 26 * up), 3f, Red);
+        c.Disc(tip + new Vector2(0, 30 * up), 7, Red);
+        c.Disc(tip + new Vector2(0, 30 * up), 2.5f, Paper);
         // where the player stands at the start: a small pale dot in the hall
         c.Disc(c.ToPixel(HouseLayout.PlayerStart.Position.X, HouseLayout.PlayerStart.Position.Z), 4, Ink);
         return c.ToTexture($"hint-plan-{stage}");

@@ -48,7 +48,7 @@ internal static class LevelEndSetup
     {
         var cam = player.cam!.Transform;
         var grip = new GameObject("BangHammer", cam);
-        grip.Transform.LocalPosition = new Vector3(0.26f, -0.3f, 0.42f);
+        grip.Transform.LocalPosition = new Vector3(0.1f, -0.3f, 0.45f); // right of the middle, clear of the action buttons
         var swing = new GameObject("Swing", grip.Transform);
         var model = new GameObject("Model", swing.Transform);
         model.Transform.LocalEulerAngles = new Vector3(0, -12, -8);
@@ -65,7 +65,8 @@ internal static class LevelEndSetup
             .Build("hammer");
         var r = model.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.Material = new Material("hammer", Color.White) { Glossiness = 0.35f };
+        // a faint glow of its own, so it reads against the dark door outside the torch's cone
+        r.Material = new Material("hammer", Color.White) { Glossiness = 0.35f, Emission = new Color(0.09f, 0.08f, 0.07f) };
 
         var anim = grip.AddComponent<AnimationController>();
         var raised = new Vector3(-55, 0, 8);

@@ -34,6 +34,8 @@ public sealed partial class PlayerMG
     /// <summary>The hammer button in front of a closed door.</summary>
     public void HammerBtnActn()
     {
+        // one door at a time: a second press while the blows fall would break it twice
+        if (breakingDoor) return;
         hammer_btn?.SetActive(false);
         StartSequence(BangDoorWith_Hammer_Anim());
     }
@@ -44,6 +46,7 @@ public sealed partial class PlayerMG
     /// </summary>
     public IEnumerator BangDoorWith_Hammer_Anim()
     {
+        breakingDoor = true;
         var controls = GetComponent<PlayerControls>();
         if (controls is not null) controls.Enabled = false;
         if (bang_Hammer is not null)
@@ -71,5 +74,9 @@ public sealed partial class PlayerMG
             bang_Hammer.Transform.LocalPosition = BandDoorHammerInitialPos;
         }
         pickedTool?.SetActive(true);
+        breakingDoor = false;
     }
+
+    /// <summary>The door-breaking sequence runs: the hammer button is not offered again meanwhile.</summary>
+    private bool breakingDoor;
 }

@@ -21,9 +21,7 @@ public class HammerTests
         void Face()
         {
             var body = player.Transform;
-            // through the corridor first: the main door's zone, where play starts, is left in a step of its own
-            body.Position = new Vector3(-5f, LevelSetup.PlayerHeight / 2, 10.5f);
-            t.Engine.Run(0.1f, HouseLevel.Dt);
+            // straight from the main door's zone, where play starts, into the door's: left and entered in one step
             body.Position = new Vector3(-11.5f, LevelSetup.PlayerHeight / 2, 10.9f);
             t.Engine.Run(0.2f, HouseLevel.Dt);
             var eye = body.Position + new Vector3(0, LevelSetup.EyeHeight, 0);
@@ -56,6 +54,7 @@ public class HammerTests
         {
             t.Engine.Run(0.09f, HouseLevel.Dt);
             Assert.True(Peak(mixer.TakeCaptured()) < 0.02f, $"sound before blow {blow + 1}");
+            Assert.False(t.Level.Hud.Hammer.GameObject.ActiveSelf, "the hammer button is not offered during the blows");
             t.Engine.Run(0.66f, HouseLevel.Dt);
             hits[blow] = Peak(mixer.TakeCaptured());
         }
