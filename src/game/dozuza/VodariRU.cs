@@ -20,7 +20,7 @@ public sealed class VodariRU : Behaviour
     /// <summary>Whoever of the players touches her dies. (Her full catch, with the blow and the AI players, comes with her behaviour.)</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag("Player") && IsPlayerAlive) Player.PlayerMG.Instance?.DiePlayer();
+        if (other.GameObject.CompareTag(Tags.Player) && IsPlayerAlive) Player.PlayerMG.Instance?.DiePlayer();
     }
 
     /// <summary>At the escape: her body animation and every glow off.</summary>

@@ -75,7 +75,7 @@ public sealed partial class GameMG
             if (Prefs.HasKey(key)) Prefs.SetInt(key, 0);
         }
         Prefs.SetInt(firstTimeGameStart, 1);
-        Prefs.DeleteKey("firsttimeplaying");
+        Prefs.DeleteKey(StoredKeys.FirstTimePlaying);
         Prefs.DeleteKey(hint_Count);
         Prefs.DeleteKey(cryptDoorFlag);
     }

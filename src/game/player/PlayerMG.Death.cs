@@ -20,7 +20,7 @@ public sealed partial class PlayerMG
         var gm = GameMG.Instance;
         var zezura = gm?.dozuza;
         gm?.MarkLevelEnd();
-        if (gm?.hint_Pop_Anim is { } hintPop && hintPop.GetBool("OpenPop")) hintPop.SetBool("OpenPop", false);
+        if (gm?.hint_Pop_Anim is { } hintPop && hintPop.GetBool(AnimParams.OpenPop)) hintPop.SetBool(AnimParams.OpenPop, false);
         pickBtn?.SetActive(false);
         dropBtn?.SetActive(false);
         if (GetComponent<PlayerControls>() is { } controls) controls.Enabled = false;
@@ -50,7 +50,7 @@ public sealed partial class PlayerMG
         if (thisAnim is not null)
         {
             thisAnim.Enabled = true;
-            thisAnim.SetBool("Isdead", true);
+            thisAnim.SetBool(AnimParams.IsDead, true);
         }
         gm?.FadeInImage?.SetActive(true);
         yield return Wait.Seconds(1.3f);

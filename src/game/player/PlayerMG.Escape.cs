@@ -28,7 +28,7 @@ public sealed partial class PlayerMG
     {
         if (thisAnim is null) return;
         thisAnim.Enabled = true;
-        thisAnim.SetBool("Escape", true);
+        thisAnim.SetBool(AnimParams.Escape, true);
     }
 
     /// <summary>The hammer button in front of a closed door.</summary>
