@@ -283,7 +283,7 @@ internal static partial class HudBuilder
         gm.hint_Pop_Image = picture;
         gm.hint_Sprites = HintPlans.Make();
         var caption = UiFactory.Text(pop.Transform, "HintCaption", "", 32, UiFactory.TextColor, bold: true);
-        caption.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 165), new Vector2(840, 80));
+        caption.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 150), new Vector2(840, 80));
         var follow = pop.GameObject.AddComponent<HintCaption>();
         follow.picture = picture;
         follow.caption = caption;
