@@ -78,14 +78,8 @@ internal static class LevelEndSetup
         grip.SetActive(false);
         player.bang_Hammer = grip;
 
-        AudioSource Source(string name, AudioClip? clip)
-        {
-            var s = new GameObject(name, player.Transform).AddComponent<AudioSource>();
-            s.Clip = clip;
-            return s;
-        }
-        player.hammer_Hit_Wood = Source("HammerHitWood", sounds?[Sounds.HammerHit]);
-        player.door_Break = Source("DoorBreak", sounds?[Sounds.WoodBreak]);
+        player.hammer_Hit_Wood = Source(player.Transform, "HammerHitWood", sounds?[Sounds.HammerHit]);
+        player.door_Break = Source(player.Transform, "DoorBreak", sounds?[Sounds.WoodBreak]);
     }
 
     /// <summary>
@@ -99,15 +93,10 @@ internal static class LevelEndSetup
         z.original_Char = root.Find("Hips")?.GameObject;
         z.thisFacetransform = FindDeep(root, "Head");
 
-        AudioSource Source(string name, AudioClip? clip)
-        {
-            var s = new GameObject(name, root).AddComponent<AudioSource>();
-            s.Clip = clip;
-            s.SpatialBlend = 0f;
-            return s;
-        }
-        z.attack_Audio = Source("AttackAudio", sounds?[Sounds.Scream]);
-        z.laugh_Audio = Source("LaughAudio", sounds?[Sounds.EvilLaugh]);
+        // heard in full wherever the ears are: the death camera is hers, the player's is close
+        z.attack_Audio = Source(root, "AttackAudio", sounds?[Sounds.Scream]);
+        z.laugh_Audio = Source(root, "LaughAudio", sounds?[Sounds.EvilLaugh]);
+        z.attack_Audio.SpatialBlend = z.laugh_Audio.SpatialBlend = 0f;
 
         var camObj = new GameObject("DeathCamera", root);
         camObj.Transform.LocalPosition = new Vector3(0.25f, 1.3f, 1.2f);
@@ -130,6 +119,13 @@ internal static class LevelEndSetup
         follow.shot = cam;
         follow.lamp = lamp;
         level.Player.fail_Cam = cam;
+    }
+
+    private static AudioSource Source(Transform parent, string name, AudioClip? clip)
+    {
+        var s = new GameObject(name, parent).AddComponent<AudioSource>();
+        s.Clip = clip;
+        return s;
     }
 
     private static Transform? FindDeep(Transform t, string name)
