@@ -3,7 +3,8 @@ namespace Zezura.Game.Services;
 /// <summary>The level's shared sound sources: chase music and the door, drawer and key sounds.</summary>
 public sealed class Audio_MG : Behaviour
 {
-    public static Audio_MG? instance;
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
+    [ThreadStatic] public static Audio_MG? instance;
 
     public AudioSource? chaseMusic;
     public AudioSource? door_Open_Close_Sound;
@@ -13,6 +14,11 @@ public sealed class Audio_MG : Behaviour
     public AudioSource? drawer_Open;
 
     protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 
     public void StopAllSounds()
     {
@@ -28,14 +34,20 @@ public sealed class Audio_MG : Behaviour
 /// <summary>The front end's click player: every button plays the next click of a list, in turn.</summary>
 public sealed class Sound_MG : Behaviour
 {
-    public static Sound_MG? sm;
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
+    [ThreadStatic] public static Sound_MG? sm;
 
     public AudioClip[] buttonsounds = Array.Empty<AudioClip>();
     public AudioSource? myAudioSource;
     public AudioClip? notfoundsound;
     public int soundno;
 
-    protected override void Start() => sm = this;
+    protected override void Awake() => sm = this;
+
+    protected override void OnDestroy()
+    {
+        if (sm == this) sm = null;
+    }
 
     public void PlayButtonSound()
     {

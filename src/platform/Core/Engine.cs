@@ -171,6 +171,8 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        // the scenes' OnDestroy calls reach for the engine of their thread
+        current = this;
         Shutdown();
         disposed = true;
         Scenes.UnloadAll();

@@ -15,6 +15,9 @@ public sealed class Scene
 
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>Built one step a frame by a background load (a builder may wait for worker threads then instead of blocking).</summary>
+    public bool BuiltInBackground { get; internal init; }
+
     internal Scene(string name, int buildIndex)
     {
         Name = name;
@@ -133,7 +136,7 @@ public sealed class SceneLoad : IAsyncWait
 
     public bool IsDone { get; internal set; }
 
-    /// <summary>True when the name was not in the build list: nothing will load.</summary>
+    /// <summary>True when nothing will load: the name was not in the build list, or its builder threw (the log says why).</summary>
     public bool Failed { get; internal set; }
 
     internal SceneLoad(string name) => SceneName = name;

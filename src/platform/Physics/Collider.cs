@@ -134,7 +134,7 @@ public abstract class Collider : Component
         world.MarkHot(this);
     }
 
-    internal override void EngineEnable() => (engine ?? Engine.Current).Physics.Register(this);
+    internal override void EngineEnable() => engine.Physics.Register(this);
 
     internal override void EngineDisable() => world?.Unregister(this);
 
@@ -350,7 +350,7 @@ public sealed class MeshCollider : Collider
             }
             catch (Exception e)
             {
-                (engine ?? Engine.Current).Log.Error($"Mesh collider on '{Name}' has unusable triangles: {e.Message}");
+                engine.Log.Error($"Mesh collider on '{Name}' has unusable triangles: {e.Message}");
                 mesh = null;
                 return;
             }

@@ -185,7 +185,7 @@ public sealed class Rigidbody : Component
         ApplyMass();
     }
 
-    internal override void EngineEnable() => (engine ?? Engine.Current).Physics.Register(this);
+    internal override void EngineEnable() => engine.Physics.Register(this);
 
     internal override void EngineDisable() => world?.Unregister(this);
 }
