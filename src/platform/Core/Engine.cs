@@ -18,6 +18,9 @@ public sealed class EngineOptions
     /// <summary>Output sample rate of the software mixer.</summary>
     public int AudioSampleRate { get; set; } = 44100;
 
+    /// <summary>Seed of every random draw of the run; null = one chosen at start (and logged, so the run can be replayed).</summary>
+    public int? Seed { get; set; }
+
     /// <summary>Builds the scenes the game knows, in build order (index 0 = boot scene).</summary>
     public IReadOnlyList<SceneBuilder> BuildList { get; set; } = Array.Empty<SceneBuilder>();
 }
@@ -59,7 +62,10 @@ public sealed partial class Engine : IDisposable
     public EngineLog Log { get; }
     public InputState Input { get; } = new();
     public DisplayInfo Display { get; } = new();
-    public GameRandom Random { get; } = new();
+    public GameRandom Random { get; }
+
+    /// <summary>The seed <see cref="Random"/> started from: the one asked for, or the one chosen.</summary>
+    public int Seed { get; }
     public Preferences Prefs { get; }
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
@@ -82,6 +88,9 @@ public sealed partial class Engine : IDisposable
         current = this;
         Log = new EngineLog(Options.LogToStandardError, Options.LogFile);
         Log.Clock = () => Time.UnscaledElapsedPrecise;
+        Seed = Options.Seed ?? System.Random.Shared.Next();
+        Random = new GameRandom(Seed);
+        Log.Info(Options.Seed is null ? $"Random seed {Seed} (chosen for this run; give it as the seed to replay it)." : $"Random seed {Seed}.");
         Prefs = Options.InMemoryPrefs ? Preferences.InMemory(Log) : Preferences.Open(Options.PrefsDirectory, Log);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this, Options.BuildList);
