@@ -101,6 +101,23 @@ public sealed partial class PhysicsWorld
 
     internal bool AcceptsPart(RigidBodyShape p) => Accepts(p);
 
+    private DynamicTree.RayCastFilterPre? rayPre;
+    private DynamicTree.RayCastFilterPost? rayPost;
+
+    /// <summary>The same ray through Jitter's own tree (the benchmark weighs it against the ray tree).</summary>
+    internal bool RaycastJitterTree(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, out float distance)
+    {
+        distance = 0;
+        if (world is null) return false;
+        rayPre ??= p => Accepts(p);
+        rayPost ??= r => !(r.Lambda <= 0);
+        BeginQuery(layerMask, false);
+        bool found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out var proxy, out _, out float lambda);
+        EndQuery();
+        distance = lambda;
+        return found && proxy is IColliderPart;
+    }
+
     private static bool SlabHit(in JBoundingBox b, in Vector3 o, in Vector3 inv, float max)
     {
         float tx1 = (b.Min.X - o.X) * inv.X, tx2 = (b.Max.X - o.X) * inv.X;

@@ -110,12 +110,6 @@ public sealed class CanvasGroup : UIBehaviour
     }
 }
 
-/// <summary>Cuts its children off at its own rectangle (panels that scroll, text fields).</summary>
-public sealed class RectMask : UIBehaviour
-{
-    internal override bool ClipsChildren => true;
-}
-
 public enum AspectMode
 {
     None,
