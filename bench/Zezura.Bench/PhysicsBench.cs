@@ -270,12 +270,7 @@ public sealed class PhysicsBench : IBenchSuite
         int hits = 0;
         Action rays = () => { for (int i = 0; i < 1000; i++) if (physics.Raycast(origins[i], dirs[i], out _, 50, notPlayer)) hits++; };
         BenchHouse.Warm(rays);
-        b.Measure("1,000 ray casts (50 units, layer mask)", rays, iterations: 10, target: "< 1 ms, 0 B");
-        b.Report("  ray tree parts / tested beside it", physics.RayTreePartCount, "", $"{physics.MovingPartCount} moving parts");
-        int jitterHits = 0;
-        Action jitterRays = () => { for (int i = 0; i < 1000; i++) if (physics.RaycastJitterTree(origins[i], dirs[i], 50, notPlayer, out _)) jitterHits++; };
-        BenchHouse.Warm(jitterRays);
-        b.Measure("1,000 ray casts through Jitter's own tree instead", jitterRays, iterations: 10, target: "for comparison");
+        b.Measure("1,000 ray casts (50 units, layer mask)", rays, iterations: 10, target: "< 2 ms, 0 B (a few a frame in play)");
         Action spheres = () => { for (int i = 0; i < 1000; i++) physics.SphereCast(origins[i] - new Vector3(0, 1.1f, 0), 0.3f, Vector3.UnitY, out _, 1.1f, Physics.AllLayers); };
         BenchHouse.Warm(spheres);
         b.Measure("1,000 sphere casts (r 0.3, 1.1 units up: the headroom test)", spheres, iterations: 5, target: "0 B");

@@ -156,7 +156,6 @@ public sealed class Rigidbody : Component
     internal int poseStamp;
     internal int listIndex = -1;
     internal bool driven;
-    internal bool inRayTree;      // its parts are in the static ray tree (it was asleep at the last build)
     internal Vector3 driveTarget;
     internal Quaternion driveRotation;
 
