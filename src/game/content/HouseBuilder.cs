@@ -47,14 +47,7 @@ public sealed class HouseBuilder : SceneBuilder
 
     public override IEnumerable<float> BuildSteps(Scene scene)
     {
-        var settings = RenderSettings.Of(scene);
-        settings.AmbientColor = new Color(0.085f, 0.08f, 0.09f);
-        settings.FogEnabled = true;
-        settings.FogColor = new Color(0.01f, 0.011f, 0.015f);
-        settings.FogDensity = 0.075f;
-        settings.BackgroundColor = settings.FogColor;
-        settings.Exposure = 1.55f;
-        settings.Vignette = 0.5f;
+        new NightLook(new Color(0.085f, 0.08f, 0.09f), new Color(0.01f, 0.011f, 0.015f), FogDensity: 0.075f, Exposure: 1.55f, Vignette: 0.5f).ApplyTo(scene);
 
         // the pictures and the level's sounds are made once per program, on a worker thread, while
         // the loading screen goes on drawing
