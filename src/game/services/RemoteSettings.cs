@@ -1,12 +1,5 @@
 namespace Zezura.Game.Services;
 
-/// <summary>The settings record of the remote document; fields match the JSON keys exactly.</summary>
-public sealed class Data
-{
-    public int loadingtime;
-    public string? rating;
-}
-
 /// <summary>Fetches the small remote settings document (loading pauses, review prompt switch).</summary>
 public static class RemoteSettings
 {
@@ -31,28 +24,4 @@ public static class RemoteSettings
         if (record is null) yield break;
         apply(record.loadingtime, record.rating ?? "");
     }
-}
-
-/// <summary>A stand-alone holder of the remote settings that survives scene changes.</summary>
-public sealed class JsonData : Behaviour
-{
-    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
-    [ThreadStatic] public static JsonData? instance;
-    public string URL = RemoteSettings.DefaultUrl;
-    public float sub_loadingtime;
-    public string subrating = "";
-
-    protected override void Awake()
-    {
-        GameObject.DontDestroyOnLoad(GameObject);
-        instance = this;
-        StartSequence(GetData(URL));
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    public IEnumerator GetData(string url) => RemoteSettings.Fetch(url, (t, r) => { sub_loadingtime = t; subrating = r; });
 }

@@ -19,14 +19,17 @@ public class SingletonTests
         Assert.All(mine, m => Assert.True(m is { IsDestroyed: false } && m.GameObject.Engine == t.Engine));
 
         // an engine on another thread has its own, and its level leaves ours alone
-        var other = Task.Factory.StartNew(() =>
+        Behaviour?[] before = [], during = [];
+        var worker = new Thread(() =>
         {
-            var before = All();
+            before = All();
             using var second = new TestLevel();
-            return (before, during: All());
-        }, TaskCreationOptions.LongRunning).Result;
-        Assert.All(other.before, Assert.Null);
-        Assert.All(other.during, m => Assert.NotNull(m));
+            during = All();
+        });
+        worker.Start();
+        worker.Join();
+        Assert.All(before, Assert.Null);
+        Assert.All(during, m => Assert.NotNull(m));
         Assert.Equal(mine, All());
 
         t.Reload(); // a retry: the new level's managers, none of the old ones

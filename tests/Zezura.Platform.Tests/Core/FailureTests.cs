@@ -105,7 +105,9 @@ public class FailureTests
     {
         using var e = TestEngine.Create();
         var log = e.Log;
-        Task.Run(() => Log.To(log, () => Log.Warning("painted on a worker"))).Wait();
+        var worker = new Thread(() => Log.To(log, () => Log.Warning("painted on a worker")));
+        worker.Start();
+        worker.Join();
         Assert.True(e.Log.Contains("painted on a worker"));
     }
 }
