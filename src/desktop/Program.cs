@@ -76,6 +76,7 @@ public static class Program
             PrefsDirectory = options.PrefsDir ?? NonEmpty(Environment.GetEnvironmentVariable("ZEZURA_PREFS_DIR")),
             LogFile = options.LogFile ?? EngineLog.DefaultFilePath(),
             LogToStandardError = true,
+            WaitForWorkers = options.Headless,
             BuildList = buildList,
             Seed = options.Seed ?? SeedFromEnvironment(),
         });

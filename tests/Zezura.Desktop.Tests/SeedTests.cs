@@ -9,11 +9,14 @@ public class SeedTests
     private static (string Dump, string Log) RunHouse(string seedOption, IDictionary<string, string>? env = null)
     {
         using var run = new ProgramRunner();
-        var args = run.Args("--headless", "--scene", "MainScene", "--network", "off",
-            "--dump-state", "20:" + run.File("house.json"), "--quit-after", "20.1");
+        // through the loading screen: the house builds in the background while its textures and sounds are made on a worker
+        File.WriteAllText(run.File("enter.txt"), "at 1 click EnterHouseButton\nwait scene MainScene 30\n");
+        var args = run.Args("--headless", "--scene", "Gameplay", "--script", run.File("enter.txt"), "--network", "off",
+            "--dump-state", "25:" + run.File("house.json"), "--quit-after", "25.1");
         if (seedOption.Length > 0) args.AddRange(["--seed", seedOption]);
         var r = run.Run(args, env: env, timeout: TimeSpan.FromSeconds(120));
         Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains("Scene 'MainScene' is active.", r.StdErr);
         return (File.ReadAllText(run.File("house.json")), File.ReadAllText(run.LogFile));
     }
 

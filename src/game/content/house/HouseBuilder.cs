@@ -50,7 +50,7 @@ public sealed class HouseBuilder : SceneBuilder
         // the pictures and the level's sounds are made once per program, on a worker thread, while
         // the loading screen goes on drawing
         var prepare = PrepareAhead();
-        if (scene.BuiltInBackground)
+        if (scene.BuiltInBackground && !Engine.Current.Options.WaitForWorkers)
             while (!prepare.IsCompleted) yield return 0.05f;
         else ((IAsyncResult)prepare).AsyncWaitHandle.WaitOne();
         if (!prepare.IsCompletedSuccessfully)
