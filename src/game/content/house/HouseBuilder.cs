@@ -37,6 +37,9 @@ public sealed class HouseBuilder : SceneBuilder
     private static readonly object PrepareGate = new();
     private static Task? prepared;
 
+    /// <summary>What the build waits for before it builds: <see cref="PrepareAhead"/> (tests give a failing one).</summary>
+    internal Func<Task> Prepare { get; init; } = PrepareAhead;
+
     /// <summary>The level of the last build (tests and tools look at it).</summary>
     public Level? LastLevel { get; private set; }
 
@@ -49,7 +52,7 @@ public sealed class HouseBuilder : SceneBuilder
 
         // the pictures and the level's sounds are made once per program, on a worker thread, while
         // the loading screen goes on drawing
-        var prepare = PrepareAhead();
+        var prepare = Prepare();
         if (scene.BuiltInBackground && !Engine.Current.Options.WaitForWorkers)
             while (!prepare.IsCompleted) yield return 0.05f;
         else ((IAsyncResult)prepare).AsyncWaitHandle.WaitOne();
