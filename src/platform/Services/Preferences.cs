@@ -73,6 +73,9 @@ public sealed class Preferences : IDisposable
 
     public int Count => values.Count;
 
+    /// <summary>Writes of the file this store has made (for tests and figures).</summary>
+    public int SavesWritten { get; private set; }
+
     // ---- values ------------------------------------------------------------------------------
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -182,6 +185,7 @@ public sealed class Preferences : IDisposable
             int length = Serialize();
             AtomicFile.Write(FilePath, bytes.AsSpan(0, length));
             dirty = false;
+            SavesWritten++;
             if (saveFailing) log.Info($"Preferences saved to {FilePath} again.");
             saveFailing = false;
             return true;
