@@ -107,11 +107,13 @@ internal sealed class WindowHost
         }
         finally
         {
+            // Save first: nothing below may stand between the player's progress and the disk.
+            engine.Shutdown();
             WorldOverlays.Unload();
             UiRenderer.Unload();
             renderer.Dispose();
             readout.Dispose();
-            audio?.Dispose();
+            audio?.Dispose(); // bounded: a dead sound server cannot hold the exit
             RL.Raylib.CloseWindow();
         }
         benchRun?.Report();

@@ -15,7 +15,7 @@ public sealed class EngineLog : IDisposable
     private const int Keep = 4000;
     private readonly object gate = new();
     private readonly List<LogLine> lines = new();
-    private readonly bool toStdErr;
+    private bool toStdErr;
     private StreamWriter? file;
 
     public event Action<LogLine>? LineWritten;
@@ -58,7 +58,9 @@ public sealed class EngineLog : IDisposable
             lines.Add(line);
             if (lines.Count > Keep) lines.RemoveRange(0, lines.Count - Keep);
             string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
-            if (toStdErr) Console.Error.WriteLine(prefix + text);
+            // after a hang-up the terminal is gone and writes to it fail: the file goes on alone
+            try { if (toStdErr) Console.Error.WriteLine(prefix + text); }
+            catch (IOException) { toStdErr = false; }
             try { file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{text}"); }
             catch (IOException) { file = null; }
         }
