@@ -107,17 +107,32 @@ internal sealed class WindowHost
         }
         finally
         {
-            // Save first: nothing below may stand between the player's progress and the disk.
-            engine.Shutdown();
-            WorldOverlays.Unload();
-            UiRenderer.Unload();
-            renderer.Dispose();
-            readout.Dispose();
-            audio?.Dispose(); // bounded: a dead sound server cannot hold the exit
-            RL.Raylib.CloseWindow();
+            SaveThenTearDown(engine, audio, () =>
+            {
+                WorldOverlays.Unload();
+                UiRenderer.Unload();
+                renderer.Dispose();
+                readout.Dispose();
+            }, RL.Raylib.CloseWindow);
         }
         benchRun?.Report();
         return 0;
+    }
+
+    /// <summary>
+    /// The way out of a window run: the preferences are saved first, so nothing below can stand
+    /// between the player's progress and the disk; then the drawing resources go, then the sound
+    /// device (a bounded wait: a dead sound server cannot hold the exit), then the window.
+    /// </summary>
+    internal static void SaveThenTearDown(Engine engine, AudioOutput? audio, Action unloadDrawing, Action closeWindow)
+    {
+        engine.Shutdown();
+        try { unloadDrawing(); }
+        finally
+        {
+            audio?.Dispose();
+            closeWindow();
+        }
     }
 
     /// <summary>
