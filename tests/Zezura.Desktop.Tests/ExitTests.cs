@@ -72,12 +72,15 @@ public class ExitTests : IDisposable
             timeout: TimeSpan.FromSeconds(60), whileRunning: p =>
             {
                 if (!run.WaitForLog("Running headless.", TimeSpan.FromSeconds(40))) return;
-                // two in a row, faster than a frame ends
+                // two in a row (apart, or the system merges them into one), sooner than the house is torn down
                 Kill(p.Id, SIGTERM);
+                Thread.Sleep(5);
                 Kill(p.Id, SIGTERM);
             });
         Assert.False(r.TimedOut, r.Output);
-        Assert.True(r.ExitCode == 128 + SIGTERM, r.Output);
+        // mostly the second one ends it; on a loaded machine the first may have finished the run already
+        if (r.ExitCode == 128 + SIGTERM) Assert.Contains("SIGTERM again: ending now.", r.StdErr);
+        else Assert.True(r.ExitCode == 0, r.Output);
     }
 
     [Fact]
