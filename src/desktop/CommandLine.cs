@@ -128,7 +128,8 @@ internal static class CommandLine
 
     internal static double ParseSeconds(string v, string name)
     {
-        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s < 0 || double.IsInfinity(s))
+        // NaN and the infinities parse as numbers, but no run could ever reach them
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
             throw new CommandLineException($"{name} wants a number of seconds, not '{v}'");
         return s;
     }
@@ -143,7 +144,7 @@ internal static class CommandLine
     private static float? ParseScale(string v)
     {
         if (v.Equals("auto", StringComparison.OrdinalIgnoreCase)) return null;
-        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s < 0.25f || s > 1f)
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s >= 0.25f && s <= 1f))
             throw new CommandLineException($"--render-scale wants a number from 0.25 to 1 or auto, not '{v}'");
         return s;
     }

@@ -90,9 +90,11 @@ public static class Program
                 return 2;
             }
         }
-        if (options.Headless && options.QuitAfter is null && script is null)
+        if (options.Headless && options.QuitAfter is null && script?.CanQuit != true)
         {
-            Console.Error.WriteLine("zezura: --headless needs --quit-after or a --script that quits; it would run for ever.");
+            Console.Error.WriteLine(script is null
+                ? "zezura: --headless needs --quit-after or a --script that quits; it would run for ever."
+                : $"zezura: --headless needs --quit-after: the script {options.ScriptFile} has no quit step; it would run for ever.");
             return 2;
         }
 

@@ -246,11 +246,16 @@ internal sealed class WindowHost
                     var dir = Path.GetDirectoryName(Path.GetFullPath(f));
                     if (dir is not null) Directory.CreateDirectory(dir);
                     if (RL.Raylib.ExportImage(image, f)) engine.Log.Info($"Screenshot saved to {f} at {automation.Now:0.###} s.");
-                    else engine.Log.Error($"Screenshot {f} couldn't be written.");
+                    else
+                    {
+                        engine.Log.Error($"Screenshot {f} couldn't be written.");
+                        automation.ScreenshotFailed();
+                    }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     engine.Log.Error($"Screenshot {f} couldn't be written: {e.Message}");
+                    automation.ScreenshotFailed();
                 }
             }
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Zezura.Platform.UI;
 
 namespace Zezura.Desktop.Automation;
@@ -40,12 +41,18 @@ internal sealed class ScriptContext
         Failures++;
         Engine.Log.Error($"script line {line}: {message}");
     }
+
+    /// <summary>Something the run was asked for (a dump, a screenshot) could not be done; already logged.</summary>
+    public void Fail() => Failures++;
 }
 
 /// <summary>One parsed step. <see cref="Run"/> is called once per frame until it returns true.</summary>
-internal sealed class ScriptStep(int line, double? at, string text, Func<ScriptContext, ScriptStep, bool> run)
+internal sealed class ScriptStep(int line, double? at, string text, Func<ScriptContext, ScriptStep, bool> run, string verb = "")
 {
     public int Line { get; } = line;
+
+    /// <summary>The step's verb, in lower case.</summary>
+    public string Verb { get; } = verb;
 
     /// <summary>From an <c>at SECONDS</c> prefix: the step waits until then.</summary>
     public double? At { get; } = at;
@@ -86,6 +93,14 @@ internal sealed class StepArgs(int line, string verb, string[] words)
         string w = Word(i);
         if (!float.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
             throw Error($"'{w}' is not a number");
+        return f;
+    }
+
+    /// <summary>A time in seconds: a finite number, not below zero.</summary>
+    public float Seconds(int i)
+    {
+        float f = Float(i);
+        if (f < 0) throw Error($"'{Word(i)}' is not a time in seconds (it cannot be negative)");
         return f;
     }
 
@@ -138,7 +153,7 @@ internal static class Steps
         {
             a.Expect(2, 3, "wait scene NAME [TIMEOUT]");
             string name = a.Word(1);
-            double timeout = a.Count == 3 ? a.Float(2) : 30;
+            double timeout = a.Count == 3 ? a.Seconds(2) : 30;
             return (c, s) =>
             {
                 if (c.Engine.Scenes.ActiveScene.Name == name) return true;
@@ -348,16 +363,34 @@ internal sealed class Script
     public IReadOnlyList<ScriptStep> StepList => steps;
     public bool Finished => next >= steps.Count;
 
+    /// <summary>Scripts are a few dozen lines; a file above this is not one.</summary>
+    public const int MaxBytes = 1 << 20;
+
     public static Script Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ScriptException($"cannot read the script {path}: {e.Message}");
-        }
-        return Parse(text);
+        var status = SmallFile.Read(path, out byte[] data, out string error, MaxBytes);
+        if (status != SmallFileStatus.Ok) throw new ScriptException($"cannot read the script: {error}");
+        if (NotText(data) is string why) throw new ScriptException($"this is not a script: {why}");
+        return Parse(new UTF8Encoding(false, true).GetString(data));
     }
+
+    /// <summary>Why <paramref name="data"/> is not text a person wrote (not UTF-8, control bytes), or null.</summary>
+    internal static string? NotText(ReadOnlySpan<byte> data)
+    {
+        for (int i = 0; i < data.Length; i++)
+        {
+            byte b = data[i];
+            if (b < 0x20 && b is not (byte)'\t' and not (byte)'\n' and not (byte)'\r' and not 0x0C)
+                return $"it holds the control byte 0x{b:X2} at offset {i}";
+            if (b == 0x7F) return $"it holds the control byte 0x7F at offset {i}";
+        }
+        try { _ = new UTF8Encoding(false, true).GetCharCount(data); }
+        catch (DecoderFallbackException) { return "it is not UTF-8 text"; }
+        return null;
+    }
+
+    /// <summary>The script has a <c>quit</c> step, so a headless run of it ends.</summary>
+    public bool CanQuit => steps.Exists(s => s.Verb == "quit");
 
     /// <param name="steps">the verbs to know; <see cref="Steps.Table"/> when null</param>
     /// <exception cref="ScriptException">the first bad line</exception>
@@ -386,7 +419,7 @@ internal sealed class Script
             if (!steps.TryGetValue(verb, out var entry))
                 throw new ScriptException($"line {i + 1}: unknown step '{verb}' (known: {string.Join(", ", steps.Keys)})");
             var run = entry.Parse(new StepArgs(i + 1, verb.ToLowerInvariant(), words.Skip(1).ToArray()));
-            list.Add(new ScriptStep(i + 1, at, line, run));
+            list.Add(new ScriptStep(i + 1, at, line, run, verb.ToLowerInvariant()));
         }
         return new Script(list);
     }
