@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Net;
+using System.Net.Sockets;
 using Zezura.Tests.Support;
 
 namespace Zezura.Platform.Tests.Services;
