@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Zezura.Desktop.Tests.Support;
+using Zezura.Tests.Support;
 
 namespace Zezura.Desktop.Tests;
 
@@ -150,5 +151,14 @@ public class ExitTests : IDisposable
         Assert.True(AudioOutput.DeviceAbandoned);
         Assert.Contains("\"ChestBoxKey\":\"Done\"", Prefs());
         Assert.Contains(engine.Log.Lines, l => l.Text.Contains("The sound device did not close"));
+    }
+
+    /// <summary>The benchmark kills 200 times (bench/: KillBench); here a few, enough to catch a torn save.</summary>
+    [Fact]
+    public void A_program_killed_at_random_moments_leaves_every_file_whole()
+    {
+        var f = RandomKills.Run(ProgramRunner.ProgramDll, kills: 6, seed: Environment.TickCount, maxDelay: 4);
+        Assert.Empty(f.Problems);
+        Assert.Equal(f.Kills, f.Whole);
     }
 }
