@@ -115,7 +115,8 @@ internal static class CommandLine
         }
         sb.AppendLine();
         sb.AppendLine("Times are seconds of the game's unscaled clock since the program started.");
-        sb.AppendLine("Exit codes: 0 done, 1 crashed or no window could be opened, 2 bad command line or script, 3 a script step failed.");
+        sb.AppendLine("Exit codes: 0 done, 1 crashed or no window could be opened, 2 bad command line or script,");
+        sb.AppendLine("3 a script step failed or a dump or screenshot couldn't be written.");
         return sb.ToString();
     }
 
