@@ -10,7 +10,10 @@ namespace Zezura.Tests.Support;
 /// </summary>
 internal static class RandomKills
 {
-    /// <summary>Plays on in the house: the level's records at its start, the chest opened with its key, the hint stages.</summary>
+    /// <summary>
+    /// Plays on in the house: the level's records at its start, the chest opened with its key (then
+    /// the log line "script: chest opened"), the crypt door, then a long wait.
+    /// </summary>
     public const string Script = """
         wait scene MainScene 60
         wait 6
@@ -25,7 +28,9 @@ internal static class RandomKills
         goto Old Chest
         wait 0.4
         key press E
-        wait 1.2
+        wait 0.2
+        log chest opened
+        wait 1
         goto Crypt Key
         wait 0.3
         key press E

@@ -17,27 +17,6 @@ public class ExitTests : IDisposable
 
     private const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
 
-    /// <summary>Opens the chest with its key (stored progress: the key is used up), says so, then plays on for a long time.</summary>
-    private const string ChestThenPlayOn = """
-        wait scene MainScene 60
-        wait 6
-        goto Chest Box Key
-        wait 0.3
-        key press E
-        wait 0.8
-        goto Chest Box Key
-        wait 0.3
-        key press E
-        wait 0.3
-        goto Old Chest
-        wait 0.4
-        key press E
-        wait 0.2
-        log chest opened
-        wait 3000
-        quit
-        """;
-
     private string Prefs() => File.ReadAllText(Path.Combine(run.PrefsDir, "prefs.json")).Replace(" ", "");
 
     [Theory]
@@ -49,7 +28,7 @@ public class ExitTests : IDisposable
     {
         Directory.CreateDirectory(run.PrefsDir);
         File.WriteAllText(Path.Combine(run.PrefsDir, "prefs.json"), """{"format":1,"int":{"FirstTimeGameStart":2},"float":{},"string":{}}""");
-        File.WriteAllText(run.File("chest.txt"), ChestThenPlayOn);
+        File.WriteAllText(run.File("chest.txt"), RandomKills.Script); // the chest is opened early on
         bool sent = false;
         var r = run.Run(run.Args("--headless", "--scene", "MainScene", "--network", "off", "--script", run.File("chest.txt")),
             timeout: TimeSpan.FromSeconds(120), whileRunning: p =>

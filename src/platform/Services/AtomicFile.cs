@@ -110,6 +110,7 @@ public static partial class AtomicFile
     /// <summary>The rights of the file being replaced (so a private file stays private); 0644 for a new one.</summary>
     private static int ModeFor(string target)
     {
+        if (OperatingSystem.IsWindows()) return 0x1A4;
         try { return File.Exists(target) ? (int)File.GetUnixFileMode(target) & 0x1FF : 0x1A4; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0x1A4; }
     }

@@ -57,6 +57,7 @@ public static partial class SmallFile
     /// </summary>
     private static bool HasNoReadRight(string path)
     {
+        if (OperatingSystem.IsWindows()) return false;
         try { return File.Exists(path) && (File.GetUnixFileMode(path) & UnixFileMode.UserRead) == 0; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
