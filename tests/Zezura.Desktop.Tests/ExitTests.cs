@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Zezura.Desktop.Host;
 using Zezura.Desktop.Tests.Support;
 using Zezura.Tests.Support;
 

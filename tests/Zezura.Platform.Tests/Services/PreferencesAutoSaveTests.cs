@@ -36,6 +36,7 @@ public class PreferencesAutoSaveTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_store_that_cannot_save_reports_once_and_saves_as_soon_as_it_can()
     {
         using var dir = new TempDir();

@@ -8,6 +8,7 @@ namespace Zezura.Platform.Tests.Services;
 /// The preferences file's edges: what is at the path is not always a plain file we may read and
 /// write, and the disk may refuse a flush. Nothing the player had may be lost or called corrupt.
 /// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class PreferencesEdgeTests
 {
     private const string Good = """{"format": 1, "int": {"hintcount": 3}, "float": {}, "string": {"Enteredname": "Ana"}}""";
@@ -109,7 +110,7 @@ public class PreferencesEdgeTests
 
     [Theory]
     [MemberData(nameof(NotPreferences))]
-    public void What_is_not_a_small_file_is_moved_aside_at_once_without_filling_memory(string what, string kind)
+    public async Task What_is_not_a_small_file_is_moved_aside_at_once_without_filling_memory(string what, string kind)
     {
         using var dir = new TempDir();
         using var log = QuietLog.Create();
@@ -121,9 +122,8 @@ public class PreferencesEdgeTests
             case "zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
         }
 
-        var open = Task.Run(() => Preferences.Open(dir.Path, log));
-        Assert.True(open.Wait(TimeSpan.FromSeconds(20)), $"{what}: the store did not open");
-        using var p = open.Result;
+        // a hang here would be a read that waits on the pipe or never ends
+        using var p = await Task.Run(() => Preferences.Open(dir.Path, log)).WaitAsync(TimeSpan.FromSeconds(20));
 
         Assert.Equal(0, p.Count);
         Assert.Single(Directory.GetFileSystemEntries(dir.Path, Preferences.FileName + ".corrupt-*"));
