@@ -1,7 +1,8 @@
 using Zezura.Game.Content;
 using Zezura.Game.Scenes;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// every engine, and every singleton of the game, lives on its own thread: test classes run side by side
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 0)]
 
 namespace Zezura.Game.Tests;
 
@@ -9,12 +10,17 @@ namespace Zezura.Game.Tests;
 public sealed class TestLevel : IDisposable
 {
     public const float Dt = 1f / 60f;
+
+    /// <summary>A scene with nothing in it, to leave the level.</summary>
+    public const string EmptyScene = "Empty";
+
     public Engine Engine { get; }
     public Content.Level Level { get; private set; } = null!;
 
+    /// <param name="prefsDir">a folder for a preferences file; null keeps them in memory</param>
     /// <param name="withSceneFlow">the level is "MainScene" among the boot, front-end, loading and menu scenes, so its end screens can leave it</param>
     public TestLevel(int firstTimeGameStart = 2, bool online = true, Action<Engine>? beforeLoad = null, Action<Content.Level>? furnish = null,
-        bool withSceneFlow = false)
+        string? prefsDir = null, bool withSceneFlow = false)
     {
         this.furnish = furnish;
         NetworkReachability.Override = online;
@@ -22,11 +28,12 @@ public sealed class TestLevel : IDisposable
         var level = SceneBuilder.From(sceneName, _ => Build());
         Engine = new Engine(new EngineOptions
         {
-            InMemoryPrefs = true,
+            InMemoryPrefs = prefsDir is null,
+            PrefsDirectory = prefsDir,
             LogToStandardError = false,
             BuildList = withSceneFlow
-                ? new SceneBuilder[] { new BootSceneBuilder(), new FrontEndSceneBuilder(), new LoadingSceneBuilder(), new MenuSceneBuilder(), level }
-                : new[] { level },
+                ? new SceneBuilder[] { new BootSceneBuilder(), new FrontEndSceneBuilder(), new LoadingSceneBuilder(), new MenuSceneBuilder(), level, SceneBuilder.From(EmptyScene, _ => { }) }
+                : new[] { level, SceneBuilder.From(EmptyScene, _ => { }) },
         });
         Engine.Random.Reseed(1234);
         if (firstTimeGameStart != 0) Engine.Prefs.SetInt("FirstTimeGameStart", firstTimeGameStart);

@@ -6,7 +6,14 @@ internal static class BloodPictures
     private const int W = 480, H = 270;
 
     /// <summary>A dark red rim, heaviest at the top where the blow came from, ragged on its inner edge, with spatters in it.</summary>
-    public static Texture2D Frame()
+    public static Texture2D Frame() => frame ??= PaintFrame();
+
+    /// <summary>The runs of blood; painted once per thread, like the other pictures here.</summary>
+    public static Texture2D Drips() => drips ??= PaintDrips();
+
+    [ThreadStatic] private static Texture2D? frame, drips;
+
+    private static Texture2D PaintFrame()
     {
         var tex = new Texture2D(W, H, "blood-frame") { Repeat = false };
         var rng = new Random(7);
@@ -47,7 +54,7 @@ internal static class BloodPictures
     }
 
     /// <summary>Thin runs of blood from the top edge, tapering, each ending in a bead.</summary>
-    public static Texture2D Drips()
+    private static Texture2D PaintDrips()
     {
         const int w = 960, h = 540;
         var tex = new Texture2D(w, h, "blood-drips") { Repeat = false };

@@ -25,7 +25,10 @@ internal static class HintPlans
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
-    public static List<Texture2D> Make() => Stages.Select((_, i) => Plan(i)).ToList();
+    /// <summary>The five plans, painted once per thread (every load of the level shows the same ones).</summary>
+    public static List<Texture2D> Make() => new(plans ??= Stages.Select((_, i) => Plan(i)).ToArray());
+
+    [ThreadStatic] private static Texture2D[]? plans;
 
     /// <summary>The caption of the picture <paramref name="texture"/>, or "" for another picture.</summary>
     public static string CaptionOf(Texture2D? texture)
