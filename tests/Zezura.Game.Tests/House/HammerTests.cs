@@ -7,8 +7,6 @@ namespace Zezura.Game.Tests.House;
 /// <summary>Breaking a door of the house with the hammer once the crypt door is open.</summary>
 public class HammerTests
 {
-    private static float Peak(float[] samples) => samples.Length == 0 ? 0 : samples.Max(MathF.Abs);
-
     [Fact]
     public void The_hammer_breaks_a_never_opened_locked_door_in_three_blows_and_the_door_stays_locked_for_the_next_load()
     {
@@ -53,16 +51,16 @@ public class HammerTests
         for (int blow = 0; blow < 3; blow++)
         {
             t.Engine.Run(0.09f, HouseLevel.Dt);
-            Assert.True(Peak(mixer.TakeCaptured()) < 0.02f, $"sound before blow {blow + 1}");
+            Assert.True(HouseLevel.Peak(mixer.TakeCaptured()) < 0.02f, $"sound before blow {blow + 1}");
             Assert.False(t.Level.Hud.Hammer.GameObject.ActiveSelf, "the hammer button is not offered during the blows");
             t.Engine.Run(0.66f, HouseLevel.Dt);
-            hits[blow] = Peak(mixer.TakeCaptured());
+            hits[blow] = HouseLevel.Peak(mixer.TakeCaptured());
         }
         Assert.All(hits, h => Assert.True(h > 0.05f, $"blows heard: {string.Join(", ", hits)}"));
         Assert.NotEqual(raised, swing.LocalRotation);
         Assert.False(door.isDoorOpened);
         t.Engine.Run(0.29f, HouseLevel.Dt);
-        Assert.True(Peak(mixer.TakeCaptured()) > 0.05f, "the wood breaks");
+        Assert.True(HouseLevel.Peak(mixer.TakeCaptured()) > 0.05f, "the wood breaks");
         Assert.False(door.isDoorOpened);
         t.Engine.Run(0.02f, HouseLevel.Dt);
         Assert.True(door.isDoorOpened);

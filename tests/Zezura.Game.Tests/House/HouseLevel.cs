@@ -35,6 +35,9 @@ public sealed class HouseLevel : IDisposable
         Engine.Step(Dt);
     }
 
+    /// <summary>The loudest sample of a stretch of the mixer's captured output.</summary>
+    public static float Peak(float[] samples) => samples.Length == 0 ? 0 : samples.Max(MathF.Abs);
+
     public Scene Scene => Engine.Scenes.ActiveScene;
 
     public IEnumerable<GameObject> All => Scene.AllObjects();

@@ -6,8 +6,6 @@ namespace Zezura.Game.Tests.House;
 /// <summary>The level's endings with the house's own sounds: what the mixer plays at the catch and at the escape.</summary>
 public class LevelEndInTheHouseTests
 {
-    private static float Peak(float[] samples) => samples.Length == 0 ? 0 : samples.Max(MathF.Abs);
-
     [Fact]
     public void The_catch_screams_at_once_and_she_laughs_at_the_cut()
     {
@@ -18,12 +16,12 @@ public class LevelEndInTheHouseTests
         var mixer = t.Engine.Audio;
         mixer.CaptureOutput = true;
         t.Engine.Run(0.3f, HouseLevel.Dt);
-        float before = Peak(mixer.TakeCaptured());
+        float before = HouseLevel.Peak(mixer.TakeCaptured());
 
         t.Level.Player.DiePlayer();
         t.Engine.Run(0.5f, HouseLevel.Dt);
         Assert.True(zezura.attack_Audio!.IsPlaying);
-        float scream = Peak(mixer.TakeCaptured());
+        float scream = HouseLevel.Peak(mixer.TakeCaptured());
         Assert.True(scream > 0.05f && scream > 2 * before, $"scream {scream}, before {before}");
 
         t.Engine.Run(1.85f, HouseLevel.Dt);
@@ -31,7 +29,7 @@ public class LevelEndInTheHouseTests
         mixer.TakeCaptured();
         t.Engine.Run(0.5f, HouseLevel.Dt);
         Assert.True(zezura.laugh_Audio.IsPlaying);
-        Assert.True(Peak(mixer.TakeCaptured()) > 0.05f, "the laugh is heard through the death camera's ears");
+        Assert.True(HouseLevel.Peak(mixer.TakeCaptured()) > 0.05f, "the laugh is heard through the death camera's ears");
     }
 
     [Fact]
