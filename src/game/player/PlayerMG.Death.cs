@@ -72,9 +72,16 @@ public sealed partial class PlayerMG
             laughing.SetActive(true);
             zezura.original_Char?.SetActive(false);
         }
-        // the wave and hammer prompts go too: nothing over the last shot asks for an action
+        // the wave and hammer prompts, the crouch switch and the joystick go too: nothing over the
+        // last shot asks for an action
         foreach (var button in new[] { pickBtn, dropBtn, DoorBtn, DeskDoorBtn, hideInBtn, hideOutBtn, openChestBoxBtn, openMainDoorBtn, Wave_Ai_Player_Btn, hammer_btn })
             button?.SetActive(false);
+        if (GetComponent<PlayerControls>() is { } controls)
+        {
+            controls.crouchButton?.GameObject.SetActive(false);
+            controls.standButton?.GameObject.SetActive(false);
+        }
+        if (gm?.joyStick is { } stick) stick.Transform.LocalScale = Vector3.Zero;
         yield return Wait.Seconds(5f);
 
         gm?.Failedto_Escape();

@@ -58,6 +58,8 @@ public class DeathTests
         Assert.False(On(player.blood_Frame));
         Assert.True(player.fail_Cam.Enabled);
         Assert.True(On(gm.FadeOutImage) && !On(gm.FadeInImage) && !On(gm.crossHair));
+        Assert.False(On(t.Level.Hud.Crouch.GameObject) || On(t.Level.Hud.Stand.GameObject) || On(t.Level.Hud.Wave.GameObject));
+        Assert.Equal(Vector3.Zero, gm.joyStick!.Transform.LocalScale);
         Assert.False(player.cam.GetComponent<AudioListener>()!.Enabled);
         Assert.True(player.fail_Cam.GetComponent<AudioListener>()!.Enabled);
         // the view lies on the floor by now
