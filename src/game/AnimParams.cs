@@ -17,4 +17,10 @@ public static class AnimParams
 
     /// <summary>Zezura's real speed in metres a second: it paces her walk and run cycles.</summary>
     public const string MoveSpeed = "MoveSpeed";
+
+    /// <summary>The player's rig: true plays the fall of the death.</summary>
+    public const string IsDead = "Isdead";
+
+    /// <summary>The player's rig: true plays the walk out of the main door.</summary>
+    public const string Escape = "Escape";
 }

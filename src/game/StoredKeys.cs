@@ -18,4 +18,7 @@ public static class StoredKeys
 
     /// <summary>The difficulty mode ("Easy", "Normal", "Hard", "Extreme").</summary>
     public const string ModeStatus = "ModeStatus";
+
+    /// <summary>1: the next start from the mode selection goes through the intro scene; deleted when the house is escaped.</summary>
+    public const string FirstTimePlaying = "firsttimeplaying";
 }

@@ -74,6 +74,10 @@ public class ScriptTests
     [InlineData("material skin _Transform", "line 1: material: expected 'material NAME PARAM VALUE'")]
     [InlineData("material skin _Transform lots", "line 1: material: 'lots' is not a number")]
     [InlineData("show", "line 1: show: expected 'show NAME | show NAME off'")]
+    [InlineData("wait scene MainScene -5", "line 1: wait: '-5' is not a time in seconds")]
+    [InlineData("wait scene MainScene NaN", "line 1: wait: 'NaN' is not a number")]
+    [InlineData("wait Infinity", "line 1: wait: 'Infinity' is not a number")]
+    [InlineData("at NaN quit", "line 1: at: 'NaN' is not a time in seconds")]
     public void A_bad_line_is_refused_with_its_number_before_anything_runs(string script, string message)
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse(script));

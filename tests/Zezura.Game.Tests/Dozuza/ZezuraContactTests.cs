@@ -71,7 +71,7 @@ public class ZezuraContactTests
     }
 
     [Fact]
-    public void Catching_the_player_starts_the_death_and_resumes_once_two_seconds_after_the_last_contact()
+    public void Catching_the_player_starts_the_death_and_after_the_attack_she_stays_where_she_is()
     {
         using var r = new ZezuraRoom();
         var z = r.Z;
@@ -79,9 +79,9 @@ public class ZezuraContactTests
         mg.hideInBtn!.SetActive(true);
         r.Level.Level.Player.GetComponent<CharacterController>()!.Enabled = true;
         r.PutPlayer(z.Transform.Position + new Vector3(2.5f, 1f, 0.5f));
-        float caught = r.RunUntil(() => z.thisAnim!.GetBool("Attack"), 5f);
+        float caught = r.RunUntil(() => z.thisAnim!.GetBool(AnimParams.Attack), 5f);
         Assert.True(caught < 5f);
-        Assert.True(r.Engine.Log.Contains("DiePlayer: caught by Zezura"));
+        Assert.False(z.IsPlayerAlive); // the death sequence's first step
         Assert.False(mg.hideInBtn.ActiveSelf || mg.hideOutBtn!.ActiveSelf);
         Assert.False(z.GetComponent<NavAgent>()!.Enabled);
         Assert.False(z.moaning_Audio!.Enabled);
@@ -89,15 +89,12 @@ public class ZezuraContactTests
         Assert.True(Vector3.Dot(Vector3.Normalize(toPlayer), z.Transform.Forward) > 0.99f);
         Assert.True(z.IsInvoking(nameof(z.PlayHitPlayerSound)));
 
-        // a second contact 1 s later: one resume, 2 s after it
-        r.Run(1f);
-        r.PutPlayer(new Vector3(0, 1, 20));
-        r.Step(3);
-        r.PutPlayer(z.Transform.Position + new Vector3(0.3f, 1f, 0));
-        r.Step(2);
-        float resumed = r.RunUntil(() => !z.thisAnim!.GetBool("Attack"), 5f);
+        float resumed = r.RunUntil(() => !z.thisAnim!.GetBool(AnimParams.Attack), 5f);
         Assert.InRange(resumed, 1.9f, 2.1f);
         Assert.True(z.GetComponent<NavAgent>()!.Enabled);
+        var at = z.Transform.Position;
+        r.Run(2f);
+        Assert.True(Vector3.Distance(at, z.Transform.Position) < 0.6f, "she walked on after the player's death");
     }
 
     [Fact]
@@ -113,8 +110,12 @@ public class ZezuraContactTests
         r.Run(1.1f);
         Assert.False(ai.IsAlive);
         Assert.All(ai.GetComponents<Collider>(), c => Assert.False(c.Enabled));
-        r.Run(1f);
-        Assert.False(z.thisAnim!.GetBool("Attack"));
+        // a second one walks into her a second after the first: one resume, two seconds after it
+        var other = r.Ais[5];
+        other.Transform.Position = z.Transform.Position + new Vector3(0.2f, 0, 0);
+        r.Step(2);
+        float resumed = r.RunUntil(() => !z.thisAnim!.GetBool(AnimParams.Attack), 5f);
+        Assert.InRange(resumed, 1.9f, 2.1f);
         Assert.Null(z.current_Ai_Player);
         Assert.False(z.isChasing && z.current_Ai_Player is not null);
     }
