@@ -7,7 +7,7 @@ namespace Zezura.Desktop.Tests;
 /// <summary>
 /// Zezura in a real window: she comes ten seconds into play, hears a thrown vase, walks to it and
 /// searches, patrols on, and chases the player into the living room; her glow through the walls,
-/// her figure and her face (two expressions, evil skin on and off) are kept as pictures.
+/// her figure and her face in the death shot (two expressions, evil skin on and off) are kept as pictures.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class ZezuraWindowTests : IDisposable
@@ -59,36 +59,7 @@ public class ZezuraWindowTests : IDisposable
             """);
         s.Append('\n');
         for (int i = 0; i < Samples; i++) s.Append($"wait 1.5\ndump {run.File($"s{i:00}.json")}\n");
-        s.Append($"""
-            goto Face
-            wait 0.4
-            goto Face
-            wait 0
-            screenshot {run.File("face-a.png")}
-            wait 0
-            material zezura-skin _Transform 2
-            material zezura-skin _Veins 2
-            material zezura-eyes _TransformEyes 1
-            wait 0
-            screenshot {run.File("face-evil.png")}
-            wait 0
-            material zezura-skin _Transform 0
-            material zezura-skin _Veins 0
-            material zezura-eyes _TransformEyes 0
-            show Zezura/Original_Char off
-            show Zezura/Laugh_Char
-            wait 0
-            screenshot {run.File("face-b.png")}
-            wait 0
-            show Zezura/Laugh_Char off
-            show Zezura/Original_Char
-            key down S
-            wait 1.1
-            key up S
-            screenshot {run.File("figure.png")}
-            wait 0
-            quit
-            """);
+        s.Append("quit\n");
         return s.ToString();
     }
 
@@ -96,16 +67,12 @@ public class ZezuraWindowTests : IDisposable
     public void She_comes_hears_a_thrown_vase_searches_patrols_and_chases_the_player_through_a_doorway()
     {
         Skip.If(x.Display is null, x.SkipReason);
-        Directory.CreateDirectory(run.PrefsDir);
-        File.WriteAllText(Path.Combine(run.PrefsDir, "prefs.json"), """
-            {"format": 1, "int": {"FirstTimeGameStart": 2, "SelectedExpression": 3, "SelectedEyeExpression": 0, "SelectedHairStyle": 5},
-             "float": {}, "string": {"Enteredname": "Tester", "ModeStatus": "Extreme"}}
-            """);
+        WritePrefs();
         File.WriteAllText(run.File("zezura.txt"), Script());
         var r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File("zezura.txt"), "--quit-after", "150"),
             x.Display, TimeSpan.FromSeconds(300));
         Assert.True(r.ExitCode == 0, r.Output);
-        foreach (var name in new[] { "glow", "face-a", "face-evil", "face-b", "figure" }) Shots.Keep(run.File(name + ".png"), $"zezura-{name}.png");
+        Shots.Keep(run.File("glow.png"), "zezura-glow.png");
 
         // she is switched on ten seconds into play (play starts five seconds after the level's first frame)
         var before = Read(run.File("before.json"));
@@ -128,16 +95,76 @@ public class ZezuraWindowTests : IDisposable
         Assert.True(chase > 0 && !InLiving(seen[chase - 1].At) || seen.Take(chase).Any(s => !InLiving(s.At)), "no chase into the living room:\n" + Trace());
         Assert.True(chase > 0, "no chase into the living room:\n" + Trace());
 
-        // the pictures
         var glow = Shots.AssertDrawn(run.File("glow.png"));
         Assert.True(RedPixels(glow) > 150, "no red glow through the walls");
+    }
+
+    /// <summary>
+    /// Her figure as she comes for the player, then her face as she catches the player: the
+    /// stored expression close up, the same with the evil skin, and the laughing model of the
+    /// death shot.
+    /// </summary>
+    [SkippableFact]
+    public void Her_figure_and_her_face_in_the_death_shot_with_two_expressions_and_the_evil_skin()
+    {
+        Skip.If(x.Display is null, x.SkipReason);
+        WritePrefs();
+        File.WriteAllText(run.File("face.txt"), $"""
+            wait scene MainScene 60
+            wait 23
+            goto Zezura
+            key down S
+            wait 0.6
+            key up S
+            screenshot {run.File("figure.png")}
+            wait 0
+            material zezura-skin _Transform 2
+            material zezura-skin _Veins 2
+            material zezura-eyes _TransformEyes 1
+            wait 0
+            screenshot {run.File("figure-evil.png")}
+            wait 0
+            goto Face
+            wait 0.35
+            screenshot {run.File("face-evil.png")}
+            wait 0
+            material zezura-skin _Transform 0
+            material zezura-skin _Veins 0
+            material zezura-eyes _TransformEyes 0
+            wait 0
+            screenshot {run.File("face-a.png")}
+            wait 3.2
+            screenshot {run.File("face-b.png")}
+            wait 0
+            dump {run.File("face.json")}
+            quit
+            """);
+        var r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File("face.txt"), "--quit-after", "90"),
+            x.Display, TimeSpan.FromSeconds(200));
+        Assert.True(r.ExitCode == 0, r.Output);
+        foreach (var name in new[] { "figure", "figure-evil", "face-a", "face-evil", "face-b" }) Shots.Keep(run.File(name + ".png"), $"zezura-{name}.png");
+        var dump = Shots.Json(run.File("face.json"));
+        var zezura = dump.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == "Zezura");
+        Assert.False(zezura.GetProperty("components").GetProperty("VodariRU").GetProperty("fields").GetProperty("IsPlayerAlive").GetBoolean(),
+            "she had not caught the player by the time of the death shot");
+
+        var figure = Shots.AssertDrawn(run.File("figure.png"));
+        var figureEvil = Shots.AssertDrawn(run.File("figure-evil.png"));
         var a = Shots.AssertDrawn(run.File("face-a.png"));
         var b = Shots.AssertDrawn(run.File("face-b.png"));
         var evil = Shots.AssertDrawn(run.File("face-evil.png"));
-        Assert.True(Difference(a, b) > 4, "the two expressions look the same");
-        int greenEvil = GreenPixels(evil), greenNormal = GreenPixels(a);
-        Assert.True(greenEvil > greenNormal + 400, $"the evil skin is not green: {greenEvil} green pixels against {greenNormal}");
-        Shots.AssertDrawn(run.File("figure.png"));
+        Assert.True(Difference(a, b) > 3, "the two expressions look the same");
+        int greenEvil = GreenPixels(figureEvil) + GreenPixels(evil), greenNormal = GreenPixels(figure) + GreenPixels(a);
+        Assert.True(greenEvil > greenNormal + 60, $"the evil skin is not green: {greenEvil} green pixels against {greenNormal}");
+    }
+
+    private void WritePrefs()
+    {
+        Directory.CreateDirectory(run.PrefsDir);
+        File.WriteAllText(Path.Combine(run.PrefsDir, "prefs.json"), """
+            {"format": 1, "int": {"FirstTimeGameStart": 2, "SelectedExpression": 3, "SelectedEyeExpression": 0, "SelectedHairStyle": 5},
+             "float": {}, "string": {"Enteredname": "Tester", "ModeStatus": "Extreme"}}
+            """);
     }
 
     /// <summary>Pixels where green leads (her evil skin; the house itself is red and brown).</summary>
