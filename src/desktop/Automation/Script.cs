@@ -35,10 +35,12 @@ internal sealed class ScriptContext
 
     public InputState Input => Engine.Input;
 
+    /// <summary>A step could not do its work: logged, and the run ends now (later steps would act on a wrong state).</summary>
     public void Fail(int line, string message)
     {
         Failures++;
-        Engine.Log.Error($"script line {line}: {message}");
+        Engine.Log.Error($"script line {line}: {message}; the run ends here.");
+        Quit();
     }
 }
 
@@ -408,6 +410,7 @@ internal sealed class Script
                 ctx.Fail(s.Line, $"{s.Text}: {e.GetType().Name}: {e.Message}");
                 done = true;
             }
+            if (ctx.Failures > 0) { next = steps.Count; return; }
             if (!done) return;
             next++;
             if (ctx.YieldFrame)
