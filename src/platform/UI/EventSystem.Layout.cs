@@ -88,7 +88,11 @@ public sealed partial class EventSystem
             for (int i = 0; i < parts.Count; i++)
                 if (parts[i].IsRaycastTarget) { raycastList.Add(new RaycastEntry(rt, parts[i])); break; }
         }
-        for (int i = 0; i < parts.Count; i++) if (parts[i] is Selectable s) s.order = drawOrder;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is Selectable s) s.order = drawOrder;
+            else if (parts[i] is ModalPopup m) m.drawOrder = drawOrder;
+        }
         drawOrder++;
 
         bool childClipped = clipped;

@@ -22,6 +22,7 @@ public sealed partial class EventSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<Selectable> selectables = new();
     private readonly List<Selectable> shortcutCandidates = new();
+    private readonly List<ModalPopup> modals = new();
     private readonly List<Key> shortcutKeysUsed = new();
     private readonly FingerState[] fingers = new FingerState[16];
     private readonly UiDrawList drawList = new();
@@ -76,6 +77,25 @@ public sealed partial class EventSystem
     }
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    internal void Register(ModalPopup m)
+    {
+        if (!modals.Contains(m)) modals.Add(m);
+    }
+
+    internal void Unregister(ModalPopup m) => modals.Remove(m);
+
+    /// <summary>The open pop-up drawn on top of the others, or null when none is open.</summary>
+    public ModalPopup? TopmostOpenPopup
+    {
+        get
+        {
+            ModalPopup? top = null;
+            for (int i = 0; i < modals.Count; i++)
+                if (modals[i].IsOpen && (top is null || modals[i].drawOrder > top.drawOrder)) top = modals[i];
+            return top;
+        }
+    }
 
     internal void Register(Selectable s)
     {
@@ -240,10 +260,13 @@ public sealed partial class EventSystem
     private void RunShortcuts(InputState input)
     {
         shortcutCandidates.Clear();
+        // an open pop-up takes the keys: only its own controls answer them
+        var popup = TopmostOpenPopup?.Transform;
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
             if (s.ShortcutKey == Key.None) continue;
+            if (popup is not null && !s.Transform.IsChildOf(popup)) continue;
             if (!input.GetKeyDown(s.ShortcutKey) && !(s.AltShortcutKey != Key.None && input.GetKeyDown(s.AltShortcutKey))) continue;
             var rt = s.RectTransform;
             if (!s.IsInteractable() || !rt.IsShownOnScreen || rt.alpha <= 0.01f) continue;
