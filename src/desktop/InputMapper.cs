@@ -4,8 +4,9 @@ namespace Zezura.Desktop;
 
 /// <summary>
 /// Copies Raylib's keyboard, mouse, touch and gamepad state into the engine's input once per frame:
-/// the left mouse button is finger 0, further touch points are fingers 1 and up, holding the right
-/// button captures the mouse for looking around, and the first gamepad uses Raylib's mappings.
+/// the left mouse button is finger 0, further touch points are fingers 1 and up, the mouse is
+/// captured for looking around whenever the game asks (playing, nothing open), and the first
+/// gamepad uses Raylib's mappings.
 /// </summary>
 internal sealed class InputMapper
 {
@@ -26,6 +27,8 @@ internal sealed class InputMapper
     {
         this.input = input;
         this.scriptHeld = scriptHeld;
+        input.FingerZeroIsMouse = true;
+        input.LastDevice = InputDevice.KeyboardMouse;
     }
 
     /// <summary>True when <paramref name="key"/> went down since the last frame (however briefly).</summary>
@@ -57,10 +60,13 @@ internal sealed class InputMapper
         var mouse = RL.Raylib.GetMousePosition();
         var pos = new Vector2(mouse.X, windowHeight - mouse.Y);
         bool rightDown = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right);
+        // captured while the game plays (no pop-up, pause or menu) and the window has the focus;
+        // Raylib's disabled cursor reads raw motion where the system offers it, with no acceleration
+        bool capture = input.WantsMouseCapture && RL.Raylib.IsWindowFocused();
         bool started = false;
-        if (rightDown != looking)
+        if (capture != looking)
         {
-            looking = rightDown;
+            looking = capture;
             started = looking;
             if (looking) RL.Raylib.DisableCursor();
             else RL.Raylib.EnableCursor();

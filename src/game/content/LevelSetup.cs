@@ -31,6 +31,8 @@ public sealed class Level
     public MoveJoystick Joystick = null!;
     public VodariRU Zezura = null!;
     public Hud Hud = null!;
+    public InputModeMG InputMode = null!;
+    public HeadBob HeadBob = null!;
     public Transform Hand = null!;
 }
 
@@ -66,6 +68,7 @@ public static class LevelSetup
         level.Keys = new GameObject("KeyMG", managers.Transform).AddComponent<KeyMG>();
         level.Keys.KeyNames = (string[])KeyNames.Clone();
         level.Audio = BuildAudio(managers.Transform, sounds);
+        level.InputMode = new GameObject("InputMode", managers.Transform).AddComponent<InputModeMG>();
 
         BuildPlayer(level, places);
         level.Hud = HudBuilder.Build(level);
@@ -78,6 +81,8 @@ public static class LevelSetup
         gm.MainCamera = level.Look.GameObject;
         gm.dozuza = level.Zezura;
         level.Controls.moveAndLookJoystick = level.Joystick;
+        level.InputMode.look = level.Look;
+        level.InputMode.player = level.Player;
         return level;
     }
 
@@ -120,10 +125,11 @@ public static class LevelSetup
         var look = pivot.AddComponent<CameraRotation>();
         look.playerBody = player.Transform;
         look.cameraPivot = pivot.Transform;
-        look.mouseSensitivityScale = Prefs.GetFloat(DesktopSettings.MouseSensitivityKey, 1f) is var m && m > 0 ? m : 1f;
-        look.invertY = Prefs.GetInt(DesktopSettings.InvertYKey) == 1;
+        look.mouseSensitivityScale = GameOptions.Sensitivity;
+        look.invertY = GameOptions.Invert;
         var camObj = new GameObject("MainCamera", pivot.Transform);
         var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = GameOptions.Fov;
         camObj.AddComponent<AudioListener>();
         var hand = new GameObject("Hand", camObj.Transform);
         hand.Transform.LocalPosition = new Vector3(0.32f, -0.28f, 0.55f);
@@ -151,6 +157,9 @@ public static class LevelSetup
         var controls = player.AddComponent<PlayerControls>();
         controls.cameraTransform = pivot.Transform;
         controls.Enabled = false;
+        level.HeadBob = camObj.AddComponent<HeadBob>();
+        level.HeadBob.controls = controls;
+        level.HeadBob.on = GameOptions.Bob;
         player.AddComponent<PlayerAutomation>().look = look;
         var mg = player.AddComponent<PlayerMG>();
         mg.Enabled = false;
@@ -240,9 +249,3 @@ public static class LevelSetup
     }
 }
 
-/// <summary>Desktop-only settings kept in the preferences store.</summary>
-public static class DesktopSettings
-{
-    public const string MouseSensitivityKey = "MouseSensitivity";
-    public const string InvertYKey = "InvertY";
-}

@@ -58,6 +58,9 @@ public sealed partial class EventSystem
     /// <summary>The text field that takes the keyboard, if any.</summary>
     public InputField? Focused => focused;
 
+    /// <summary>While true no shortcut key or gamepad button clicks anything (a key is being rebound).</summary>
+    public bool ShortcutsSuspended { get; set; }
+
     /// <summary>The mouse pointer is over a picture of the UI (as of this frame's events).</summary>
     public bool PointerOverUI { get; private set; }
 
@@ -218,7 +221,7 @@ public sealed partial class EventSystem
             if (!focused.IsActiveAndEnabled || !focused.RectTransform.IsShownOnScreen) SetFocus(null);
             else focused.ProcessKeyboard(input, UnscaledTime);
         }
-        else RunShortcuts(input);
+        else if (!ShortcutsSuspended) RunShortcuts(input);
 
         UpdatePressedStates();
         float dt = engine.Time.UnscaledDeltaTime, now = UnscaledTime;
@@ -265,11 +268,11 @@ public sealed partial class EventSystem
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
-            if (s.ShortcutKey == Key.None) continue;
+            if (s.ShortcutKey == Key.None && s.GamepadButton is null) continue;
             if (popup is not null && !s.Transform.IsChildOf(popup)) continue;
-            if (!input.GetKeyDown(s.ShortcutKey) && !(s.AltShortcutKey != Key.None && input.GetKeyDown(s.AltShortcutKey))) continue;
+            if (!ShortcutDown(input, s)) continue;
             var rt = s.RectTransform;
-            if (!s.IsInteractable() || !rt.IsShownOnScreen || rt.alpha <= 0.01f) continue;
+            if (!s.IsInteractable() || !rt.IsShownOnScreen || (rt.alpha <= 0.01f && !rt.keepsShortcuts)) continue;
             shortcutCandidates.Add(s);
         }
         if (shortcutCandidates.Count == 0) return;
@@ -279,13 +282,21 @@ public sealed partial class EventSystem
         for (int i = 0; i < shortcutCandidates.Count; i++)
         {
             var s = shortcutCandidates[i];
-            var key = input.GetKeyDown(s.ShortcutKey) ? s.ShortcutKey : s.AltShortcutKey;
+            // one control per key (or pad button, counted by a key code of its own)
+            var key = s.ShortcutKey != Key.None && input.GetKeyDown(s.ShortcutKey) ? s.ShortcutKey
+                : s.AltShortcutKey != Key.None && input.GetKeyDown(s.AltShortcutKey) ? s.AltShortcutKey
+                : (Key)(1000 + (s.GamepadButton!.GetHashCode() & 0xFFFF));
             if (shortcutKeysUsed.Contains(key)) continue;
             shortcutKeysUsed.Add(key);
             try { s.OnShortcut(); }
             catch (Exception e) { engine.Log.Exception(e, s); }
         }
     }
+
+    private static bool ShortcutDown(InputState input, Selectable s) =>
+        (s.ShortcutKey != Key.None && input.GetKeyDown(s.ShortcutKey))
+        || (s.AltShortcutKey != Key.None && input.GetKeyDown(s.AltShortcutKey))
+        || (s.GamepadButton is not null && input.GetGamepadButtonDown(s.GamepadButton));
 
     // ---- fingers -------------------------------------------------------------------------------
 
