@@ -17,7 +17,7 @@ internal static class SettingsPopupBuilder
     public static void Build(Transform root, Level level)
     {
         var gm = level.Manager;
-        var pop = UiFactory.Panel(root, "SettingsPop");
+        var pop = UiFactory.Panel(root, "SettingsPop", new Color(0.05f, 0.05f, 0.06f, 0.97f));
         pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(Width, Height));
         AnimationController.CreatePopup(pop.GameObject);
         var options = pop.GameObject.AddComponent<OptionsMG>();
@@ -98,10 +98,13 @@ internal static class SettingsPopupBuilder
 
     private static void ControlsPage(Transform page, OptionsMG o)
     {
-        var head = UiFactory.Text(page, "ControlsHeader", "Action                         Key              Gamepad", 26, UiFactory.MutedTextColor, TextAnchor.MiddleLeft);
-        head.RectTransform.Place(UiAnchor.TopLeft, Vector2.Zero, new Vector2(660, 40));
-        var head2 = UiFactory.Text(page, "ControlsHeader2", "Action                         Key              Gamepad", 26, UiFactory.MutedTextColor, TextAnchor.MiddleLeft);
-        head2.RectTransform.Place(UiAnchor.TopRight, Vector2.Zero, new Vector2(660, 40));
+        for (int col = 0; col < 2; col++)
+        {
+            float x = col * 680;
+            Header(page, $"ActionHeader{col}", "Action", x, 300, TextAnchor.MiddleLeft);
+            Header(page, $"KeyHeader{col}", "Key", x + 310, 170, TextAnchor.MiddleCenter);
+            Header(page, $"PadHeader{col}", "Gamepad", x + 490, 170, TextAnchor.MiddleCenter);
+        }
         var actions = Bindings.All;
         for (int i = 0; i < actions.Length; i++)
         {
@@ -113,7 +116,12 @@ internal static class SettingsPopupBuilder
             var key = UiFactory.Button(page, $"{a}KeyButton", KeyLabels.Label(Bindings.KeyOf(a)), null, Key.None, Small);
             key.RectTransform.Place(UiAnchor.TopLeft, new Vector2(x + 310, y), new Vector2(170, 56));
             o.AddBindButton(key, a, pad: false);
-            if (!Bindings.HasPad(a)) continue;
+            if (!Bindings.HasPad(a))
+            {
+                var stick = UiFactory.Text(page, $"{a}PadText", "Left stick", 26, UiFactory.MutedTextColor, TextAnchor.MiddleCenter);
+                stick.RectTransform.Place(UiAnchor.TopLeft, new Vector2(x + 490, y), new Vector2(170, 56));
+                continue;
+            }
             var pad = UiFactory.Button(page, $"{a}PadButton", Bindings.PadLabel(Bindings.PadOf(a)), null, Key.None, Small);
             pad.RectTransform.Place(UiAnchor.TopLeft, new Vector2(x + 490, y), new Vector2(170, 56));
             o.AddBindButton(pad, a, pad: true);
@@ -124,6 +132,12 @@ internal static class SettingsPopupBuilder
         var hint = UiFactory.Text(page, "RebindHint", "", 26, UiFactory.MutedTextColor, TextAnchor.MiddleLeft);
         hint.RectTransform.Place(UiAnchor.BottomLeft, Vector2.Zero, new Vector2(1320, 44));
         o.rebindHint = hint;
+    }
+
+    private static void Header(Transform page, string name, string text, float x, float width, TextAnchor anchor)
+    {
+        var t = UiFactory.Text(page, name, text, 26, UiFactory.MutedTextColor, anchor);
+        t.RectTransform.Place(UiAnchor.TopLeft, new Vector2(x, 0), new Vector2(width, 40));
     }
 
     // ---- rows -------------------------------------------------------------------------------------
@@ -203,7 +217,7 @@ internal static class SettingsPopupBuilder
     {
         Label(page, row, name, label);
         var slot = Slot(page, row, name);
-        var b = UiFactory.Button(slot.Transform, name, display(current()) + "  ›", null, Key.None, Small);
+        var b = UiFactory.Button(slot.Transform, name, display(current()) , null, Key.None, Small);
         b.RectTransform.Place(UiAnchor.Left, Vector2.Zero, new Vector2(420, 72));
         var text = b.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         b.OnClick.AddListener(() =>
@@ -219,6 +233,6 @@ internal static class SettingsPopupBuilder
             }
             else o.Choose(key, next);
         });
-        o.OnRefresh(() => text.Value = display(current()) + "  ›");
+        o.OnRefresh(() => text.Value = display(current()) );
     }
 }
