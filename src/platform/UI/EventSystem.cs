@@ -58,6 +58,14 @@ public sealed partial class EventSystem
     /// <summary>The text field that takes the keyboard, if any.</summary>
     public InputField? Focused => focused;
 
+    /// <summary>A button or toggle was clicked (by a finger, the mouse or its key): the game's click sound listens here.</summary>
+    public event Action<Selectable>? Clicked;
+
+    /// <summary>The mouse pointer came onto an interactable control.</summary>
+    public event Action<Selectable>? HoverStarted;
+
+    internal void NotifyClicked(Selectable s) => Clicked?.Invoke(s);
+
     /// <summary>While true no shortcut key or gamepad button clicks anything (a key is being rebound).</summary>
     public bool ShortcutsSuspended { get; set; }
 
@@ -245,7 +253,11 @@ public sealed partial class EventSystem
         if (now == hoveredSelectable) return;
         if (hoveredSelectable is not null) hoveredSelectable.hovered = false;
         hoveredSelectable = now;
-        if (now is not null) now.hovered = true;
+        if (now is not null)
+        {
+            now.hovered = true;
+            HoverStarted?.Invoke(now);
+        }
     }
 
     private void UpdatePressedStates()

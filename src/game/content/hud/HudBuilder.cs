@@ -101,6 +101,15 @@ internal static class HudBuilder
         prompt.GameObject.SetActive(false);
         modes.actionPrompt = prompt;
 
+        // captions of the sounds that matter, low in the middle, clear of the controls
+        var captions = UiFactory.Text(root, "CaptionsText", "", 32, UiFactory.TextColor, TextAnchor.LowerCenter, bold: true);
+        captions.Shadow = true;
+        captions.OutlineWidth = 2;
+        captions.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 200), new Vector2(1000, 150));
+        captions.GameObject.SetActive(false);
+        level.Captions = captions.GameObject.AddComponent<Captions>();
+        level.Captions.text = captions;
+
         hud.PlayerName = UiFactory.Text(root, "PlayerNameText", "", 36, UiFactory.TextColor, TextAnchor.MiddleLeft, bold: true);
         hud.PlayerName.Shadow = true;
         hud.PlayerName.RectTransform.Place(UiAnchor.TopLeft, new Vector2(40, -36), new Vector2(480, 56));

@@ -22,5 +22,8 @@ public sealed class Level
     public Hud Hud = null!;
     public InputModeMG InputMode = null!;
     public HeadBob HeadBob = null!;
+    public PlayerSounds PlayerSounds = null!;
+    public AmbientBed Ambient = null!;
+    public Captions Captions = null!;
     public Transform Hand = null!;
 }
