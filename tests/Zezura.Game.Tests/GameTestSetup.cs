@@ -11,9 +11,11 @@ public sealed class TestLevel : IDisposable
     public Engine Engine { get; }
     public Content.Level Level { get; private set; } = null!;
 
-    public TestLevel(int firstTimeGameStart = 2, bool online = true, Action<Engine>? beforeLoad = null, Action<Content.Level>? furnish = null)
+    public TestLevel(int firstTimeGameStart = 2, bool online = true, Action<Engine>? beforeLoad = null, Action<Content.Level>? furnish = null,
+        bool withSounds = false)
     {
         this.furnish = furnish;
+        this.withSounds = withSounds;
         NetworkReachability.Override = online;
         Engine = new Engine(new EngineOptions
         {
@@ -42,11 +44,12 @@ public sealed class TestLevel : IDisposable
             Spawns = Enumerable.Range(0, 10).Select(i => (new Vector3(-10 + 2 * i, 0, 10), 0f)).ToArray(),
             Waypoints = new[] { new Vector3(5, 0, 5), new Vector3(-5, 0, 5), new Vector3(0, 0, 15) },
         };
-        Level = LevelSetup.Build(places);
+        Level = LevelSetup.Build(places, withSounds ? Sounds.Shared : null);
         furnish?.Invoke(Level);
     }
 
     private readonly Action<Content.Level>? furnish;
+    private readonly bool withSounds;
 
     /// <summary>Loads the level again (a retry): the stored progress stays, every object is new.</summary>
     public void Reload()

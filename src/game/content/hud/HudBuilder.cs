@@ -107,7 +107,7 @@ internal static class HudBuilder
         captions.OutlineWidth = 2;
         captions.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 200), new Vector2(1000, 150));
         captions.GameObject.SetActive(false);
-        level.Captions = captions.GameObject.AddComponent<Captions>();
+        level.Captions = root.GameObject.AddComponent<Captions>();
         level.Captions.text = captions;
 
         hud.PlayerName = UiFactory.Text(root, "PlayerNameText", "", 36, UiFactory.TextColor, TextAnchor.MiddleLeft, bold: true);
