@@ -277,6 +277,7 @@ internal static class HudBuilder
         gm.hint_Pop_Image = picture;
         gm.hint_Sprites = HintPictures.Make();
         var close = UiFactory.Button(pop.Transform, "CloseHintButton", "Close", gm.CloseHintPopBtnActn, Key.Enter);
+        close.AltShortcutKey = Key.Escape;
         close.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 50), new Vector2(360, 100));
     }
 
@@ -285,7 +286,7 @@ internal static class HudBuilder
         // a banner along the top edge: it covers no pop-up, lets look drags through and takes
         // no key while a pop-up is open (it is not modal); only its OK button answers
         var pop = UiFactory.Panel(root, "NoInternetPop", new Color(0.08f, 0.05f, 0.05f, 0.92f), 18);
-        pop.RectTransform.Place(UiAnchor.Top, new Vector2(0, -14), new Vector2(820, 84));
+        pop.RectTransform.Place(UiAnchor.Top, new Vector2(0, -10), new Vector2(820, 76));
         pop.RaycastTarget = false;
         AnimationController.CreatePopup(pop.GameObject, modal: false);
         var icon = UiFactory.Icon(pop.Transform, "Icon", IconKind.Hint, ScreenLookColors.Blood);

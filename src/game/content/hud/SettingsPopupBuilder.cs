@@ -10,7 +10,7 @@ namespace Zezura.Game.Content;
 /// </summary>
 internal static class SettingsPopupBuilder
 {
-    private const float Width = 1440, Height = 960, RowHeight = 80, LabelWidth = 600, ControlWidth = 640;
+    private const float Width = 1440, Height = 880, RowHeight = 72, LabelWidth = 600, ControlWidth = 640;
     private static readonly ButtonStyle Small = ButtonStyle.Dark with { FontSize = 30, CornerRadius = 14 };
     private static readonly ButtonStyle SmallPrimary = Palette.Primary with { FontSize = 30, CornerRadius = 14 };
 
@@ -31,7 +31,7 @@ internal static class SettingsPopupBuilder
 
         string[] names = { "Game", "Sound", "Display", "Controls" };
         var pagesArea = UiFactory.Container(pop.Transform, "Pages");
-        pagesArea.Stretch(60, 170, 60, 210);
+        pagesArea.Stretch(60, 160, 60, 190);
         for (int i = 0; i < names.Length; i++)
         {
             int index = i;
@@ -110,7 +110,7 @@ internal static class SettingsPopupBuilder
         {
             var a = actions[i];
             int col = i / 7, row = i % 7;
-            float x = col * 680, y = -48 - row * 64;
+            float x = col * 680, y = -48 - row * 62;
             var label = UiFactory.Text(page, $"{a}Label", Bindings.Label(a), 28, UiFactory.TextColor, TextAnchor.MiddleLeft);
             label.RectTransform.Place(UiAnchor.TopLeft, new Vector2(x, y), new Vector2(300, 56));
             var key = UiFactory.Button(page, $"{a}KeyButton", KeyLabels.Label(Bindings.KeyOf(a)), null, Key.None, Small);
@@ -128,7 +128,7 @@ internal static class SettingsPopupBuilder
         }
         // the last slot of the second column: put everything back
         var reset = UiFactory.Button(page, "ResetBindingsButton", "Reset to defaults", o.ResetBindings, Key.None, SmallPrimary);
-        reset.RectTransform.Place(UiAnchor.TopLeft, new Vector2(680 + 310, -48 - 6 * 64), new Vector2(350, 56));
+        reset.RectTransform.Place(UiAnchor.TopLeft, new Vector2(680 + 310, -48 - 6 * 62), new Vector2(350, 56));
         var hint = UiFactory.Text(page, "RebindHint", "", 26, UiFactory.MutedTextColor, TextAnchor.MiddleLeft);
         hint.RectTransform.Place(UiAnchor.BottomLeft, Vector2.Zero, new Vector2(1320, 44));
         o.rebindHint = hint;
@@ -162,7 +162,7 @@ internal static class SettingsPopupBuilder
         Label(page, row, name, label);
         var slot = Slot(page, row, name);
         var b = UiFactory.Button(slot.Transform, name, "", null, key, Small);
-        b.RectTransform.Place(UiAnchor.Left, Vector2.Zero, new Vector2(72, 72));
+        b.RectTransform.Place(UiAnchor.Left, Vector2.Zero, new Vector2(62, 62));
         var tick = UiFactory.Icon(b.Transform, name + "Tick", IconKind.Check, new Color(0.4f, 0.9f, 0.5f));
         tick.RaycastTarget = false;
         tick.RectTransform.Stretch(10, 10, 10, 10);
@@ -174,7 +174,7 @@ internal static class SettingsPopupBuilder
         Label(page, row, name, label);
         var slot = Slot(page, row, name);
         var t = UiFactory.Toggle(slot.Transform, name, "", value(), shortcut);
-        t.RectTransform.Place(UiAnchor.Left, Vector2.Zero, new Vector2(240, 72));
+        t.RectTransform.Place(UiAnchor.Left, Vector2.Zero, new Vector2(240, 62));
         var state = t.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         state.Value = value() ? "On" : "Off";
         t.OnValueChanged.AddListener(on =>
@@ -218,7 +218,7 @@ internal static class SettingsPopupBuilder
         Label(page, row, name, label);
         var slot = Slot(page, row, name);
         var b = UiFactory.Button(slot.Transform, name, display(current()) , null, Key.None, Small);
-        b.RectTransform.Place(UiAnchor.Left, Vector2.Zero, new Vector2(420, 72));
+        b.RectTransform.Place(UiAnchor.Left, Vector2.Zero, new Vector2(420, 60));
         var text = b.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         b.OnClick.AddListener(() =>
         {
