@@ -18,13 +18,16 @@ internal sealed class InputMapper
     private readonly HashSet<RL.KeyboardKey> pressed = new();
     private readonly List<Key> releaseNextFrame = new();
     private bool looking;
+    private readonly QuickClicks? quickClicks;
 
     /// <summary>Below this a stick counts as centred (worn sticks drift).</summary>
     public const float StickDeadZone = 0.15f;
 
     /// <param name="scriptHeld">keys an automation script holds down; the keyboard cannot release them</param>
-    public InputMapper(InputState input, IReadOnlySet<Key> scriptHeld)
+    /// <param name="quickClicks">the clicks too quick for Raylib (X11), or null</param>
+    public InputMapper(InputState input, IReadOnlySet<Key> scriptHeld, QuickClicks? quickClicks = null)
     {
+        this.quickClicks = quickClicks;
         this.input = input;
         this.scriptHeld = scriptHeld;
         input.FingerZeroIsMouse = true;
@@ -81,13 +84,27 @@ internal sealed class InputMapper
         input.SetMouseButton(MouseButton.Right, rightDown);
         input.SetMouseButton(MouseButton.Middle, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle));
 
-        if (RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left)) input.FingerDown(0, pos);
-        else if (RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left) && !looking) input.FingerMove(0, pos);
-        if (RL.Raylib.IsMouseButtonReleased(RL.MouseButton.Left)) input.FingerUp(0);
+        bool leftPressed = RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left);
+        bool leftDown = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
+        bool leftReleased = RL.Raylib.IsMouseButtonReleased(RL.MouseButton.Left);
+        if (leftPressed) input.FingerDown(0, pos);
+        else if (leftDown && !looking) input.FingerMove(0, pos);
+        if (leftReleased) input.FingerUp(0);
+        // a tap whose press and release fell between two polls: down and up in this one frame,
+        // which the engine reports as a finished tap
+        bool missed = quickClicks?.MissedClick(leftPressed || leftDown || leftReleased) == true;
+        if (missed && !looking && InWindow(mouse))
+        {
+            input.FingerDown(0, pos);
+            input.FingerUp(0);
+        }
 
         UpdateTouches(windowHeight);
         UpdateGamepad();
     }
+
+    private static bool InWindow(System.Numerics.Vector2 m) =>
+        m.X >= 0 && m.Y >= 0 && m.X < RL.Raylib.GetScreenWidth() && m.Y < RL.Raylib.GetScreenHeight();
 
     /// <summary>Touch point 0 is the mouse itself on desktop systems, so real touches start at point 1.</summary>
     private void UpdateTouches(int windowHeight)
