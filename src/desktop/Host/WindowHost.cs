@@ -216,7 +216,7 @@ internal sealed class WindowHost
         engine.Display.Mode = target;
         engine.Log.Info(target switch
         {
-            DisplayMode.Borderless => "Fullscreen (borderless window).",
+            DisplayMode.Borderless => "Fullscreen.",
             DisplayMode.Fullscreen => "Fullscreen (exclusive).",
             _ => "Windowed.",
         });
