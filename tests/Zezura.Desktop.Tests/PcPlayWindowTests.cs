@@ -59,6 +59,7 @@ public class PcPlayWindowTests : IDisposable
             wait 3
             dump {run.File("after.json")}
             screenshot {run.File("play.png")}
+            wait 0.1
             touch begin 4 300 200
             wait 0.1
             touch end 4
@@ -104,7 +105,7 @@ public class PcPlayWindowTests : IDisposable
             key press Escape
             wait 0.6
             screenshot {run.File("options.png")}
-            wait 0
+            wait 0.1
             click HeadBobToggle
             click ControlsTab
             wait 0.3

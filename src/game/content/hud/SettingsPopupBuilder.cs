@@ -10,14 +10,14 @@ namespace Zezura.Game.Content;
 /// </summary>
 internal static class SettingsPopupBuilder
 {
-    private const float Width = 1440, Height = 880, RowHeight = 72, LabelWidth = 600, ControlWidth = 640;
+    private const float Width = 1440, Height = 880, RowHeight = 70, LabelWidth = 600, ControlWidth = 640;
     private static readonly ButtonStyle Small = ButtonStyle.Dark with { FontSize = 30, CornerRadius = 14 };
     private static readonly ButtonStyle SmallPrimary = Palette.Primary with { FontSize = 30, CornerRadius = 14 };
 
     public static void Build(Transform root, Level level)
     {
         var gm = level.Manager;
-        var pop = UiFactory.Panel(root, "SettingsPop", new Color(0.05f, 0.05f, 0.06f, 0.97f));
+        var pop = UiFactory.Panel(root, "SettingsPop", new Color(0.05f, 0.05f, 0.06f, 1f));
         pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(Width, Height));
         AnimationController.CreatePopup(pop.GameObject);
         var options = pop.GameObject.AddComponent<OptionsMG>();
@@ -31,7 +31,7 @@ internal static class SettingsPopupBuilder
 
         string[] names = { "Game", "Sound", "Display", "Controls" };
         var pagesArea = UiFactory.Container(pop.Transform, "Pages");
-        pagesArea.Stretch(60, 160, 60, 190);
+        pagesArea.Stretch(60, 160, 60, 206);
         for (int i = 0; i < names.Length; i++)
         {
             int index = i;
@@ -130,7 +130,7 @@ internal static class SettingsPopupBuilder
         var reset = UiFactory.Button(page, "ResetBindingsButton", "Reset to defaults", o.ResetBindings, Key.None, SmallPrimary);
         reset.RectTransform.Place(UiAnchor.TopLeft, new Vector2(680 + 310, -48 - 6 * 62), new Vector2(350, 56));
         var hint = UiFactory.Text(page, "RebindHint", "", 26, UiFactory.MutedTextColor, TextAnchor.MiddleLeft);
-        hint.RectTransform.Place(UiAnchor.BottomLeft, Vector2.Zero, new Vector2(1320, 44));
+        hint.RectTransform.Place(UiAnchor.BottomLeft, Vector2.Zero, new Vector2(1320, 34));
         o.rebindHint = hint;
     }
 
