@@ -158,4 +158,37 @@ public class PcPlayWindowTests : IDisposable
             && d.GetProperty("fields").GetProperty("isDoorOpened").GetBoolean());
         Assert.True(anyDrawerOpen, "T did not open the drawer");
     }
+
+    [SkippableFact]
+    public void A_key_thrown_across_the_room_is_captioned_with_where_it_landed()
+    {
+        Skip.If(x.Display is null, x.SkipReason);
+        LaterStart();
+        File.WriteAllText(run.File("throw.txt"), $"""
+            wait scene MainScene 60
+            wait 6
+            goto Chest Box Key
+            wait 0.3
+            key press E
+            wait 0.8
+            goto Chest Box Key
+            wait 0.3
+            key press E
+            wait 0.3
+            look 2400 0
+            wait 0.8
+            key press Q
+            wait 0.7
+            screenshot {run.File("caption.png")}
+            dump {run.File("caption.json")}
+            quit
+            """);
+        var r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File("throw.txt"), "--quit-after", "90"),
+            x.Display, TimeSpan.FromSeconds(180));
+        Assert.True(r.ExitCode == 0, r.Output);
+        var caption = Object(Shots.Json(run.File("caption.json")), "HUD/CaptionsText");
+        Assert.True(caption.GetProperty("active").GetBoolean());
+        Assert.Matches(@"^Something clatters to the floor  \((ahead|left|right|behind|below)\)$", caption.GetProperty("text").GetString());
+        Shots.Keep(run.File("caption.png"), "pc-5-caption-with-direction.png");
+    }
 }
