@@ -36,4 +36,7 @@ internal sealed class ScriptContext
         Engine.Log.Error($"script line {line}: {message}; the run ends here.");
         Quit();
     }
+
+    /// <summary>Something the run was asked for (a dump, a screenshot) could not be done; already logged.</summary>
+    public void Fail() => Failures++;
 }

@@ -50,7 +50,14 @@ public sealed class OptionsMG : Behaviour
 
     // ---- applying -------------------------------------------------------------------------------
 
-    /// <summary>A slider moved: applied now, written to storage when it is let go (see <see cref="Update"/>).</summary>
+    /// <summary>A slider was let go: its value goes to storage, once per drag.</summary>
+    public void SliderReleased()
+    {
+        unsavedSlider = false;
+        Prefs.Save();
+    }
+
+    /// <summary>A slider moved: applied now, written to storage when it is let go.</summary>
     public void SliderChanged(string key, float value)
     {
         Prefs.SetFloat(key, value);
@@ -87,7 +94,7 @@ public sealed class OptionsMG : Behaviour
 
     protected override void Update()
     {
-        // one place that writes slider values: when no finger (or mouse button) holds a slider any more
+        // a slider moved without a finger (by code, by a script) is written once nothing holds it
         if (unsavedSlider && !EngineOf.Input.IsFingerDown(0))
         {
             unsavedSlider = false;

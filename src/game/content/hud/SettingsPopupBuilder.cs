@@ -204,6 +204,7 @@ internal static class SettingsPopupBuilder
             o.SliderChanged(key, v);
             shown.Value = format(v);
         });
+        s.OnRelease.AddListener(_ => o.SliderReleased());
         o.OnRefresh(() =>
         {
             s.SetValueWithoutNotify(value());
