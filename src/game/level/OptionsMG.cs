@@ -23,7 +23,7 @@ public sealed class OptionsMG : Behaviour
     private readonly List<(Button Button, PlayerAction Action, bool Pad)> bindButtons = new();
     private readonly List<Action> refreshers = new();
     private (Button Button, PlayerAction Action, bool Pad)? listening;
-    private bool unsavedSlider;
+    private (string Key, float Value)? pendingSlider;
 
     protected override void Start()
     {
@@ -53,16 +53,26 @@ public sealed class OptionsMG : Behaviour
     /// <summary>A slider was let go: its value goes to storage, once per drag.</summary>
     public void SliderReleased()
     {
-        unsavedSlider = false;
+        if (pendingSlider is not { } p) return;
+        pendingSlider = null;
+        Prefs.SetFloat(p.Key, p.Value);
         Prefs.Save();
+        Apply();
     }
 
-    /// <summary>A slider moved: applied now, written to storage when it is let go.</summary>
+    /// <summary>A slider moved: what it drives follows now; the store gets it when it is let go (not every frame of a drag).</summary>
     public void SliderChanged(string key, float value)
     {
-        Prefs.SetFloat(key, value);
-        unsavedSlider = true;
-        Apply();
+        if (pendingSlider is { } p && p.Key != key) SliderReleased();
+        pendingSlider = (key, value);
+        switch (key)
+        {
+            case GameOptions.MasterVolume: EngineOf.Audio.MasterVolume = value; break;
+            case GameOptions.MusicVolume: EngineOf.Audio.MusicVolume = value; break;
+            case GameOptions.EffectsVolume: EngineOf.Audio.EffectsVolume = value; break;
+            case GameOptions.MouseSensitivity: if (look is not null) look.mouseSensitivityScale = value; break;
+            case GameOptions.FieldOfView: if (cam is not null) cam.FieldOfView = value; break;
+        }
     }
 
     public void Toggle(string key, bool on)
@@ -95,11 +105,7 @@ public sealed class OptionsMG : Behaviour
     protected override void Update()
     {
         // a slider moved without a finger (by code, by a script) is written once nothing holds it
-        if (unsavedSlider && !EngineOf.Input.IsFingerDown(0))
-        {
-            unsavedSlider = false;
-            Prefs.Save();
-        }
+        if (pendingSlider is not null && !EngineOf.Input.IsFingerDown(0)) SliderReleased();
         if (listening is { } l) Listen(l);
     }
 
