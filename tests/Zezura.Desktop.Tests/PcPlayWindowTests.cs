@@ -191,4 +191,34 @@ public class PcPlayWindowTests : IDisposable
         Assert.Matches(@"^Something clatters to the floor  \((ahead|left|right|behind|below)\)$", caption.GetProperty("text").GetString());
         Shots.Keep(run.File("caption.png"), "pc-5-caption-with-direction.png");
     }
+
+    [SkippableFact]
+    public void A_click_whose_press_and_release_fall_in_one_frame_still_clicks()
+    {
+        // xdotool's click sends both at once, as a touchpad's tap does: Raylib alone never saw it
+        NeedTools();
+        LaterStart();
+        File.WriteAllText(run.File("click.txt"), $"""
+            wait scene MainScene 60
+            wait 6.5
+            key press Escape
+            wait 0.8
+            log click now
+            wait 2.5
+            dump {run.File("clicked.json")}
+            quit
+            """);
+        var r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File("click.txt"), "--quit-after", "90"),
+            x.Display, TimeSpan.FromSeconds(180), whileRunning: _ =>
+            {
+                Assert.True(run.WaitForLog("script: click now", TimeSpan.FromSeconds(90)), "the pause never opened");
+                FocusWindow();
+                Xdo("mousemove", "533", "167"); // the pause's "Sound" tab in a 1280×720 window
+                Thread.Sleep(150);
+                Xdo("click", "1");
+            });
+        Assert.True(r.ExitCode == 0, r.Output);
+        var dump = Shots.Json(run.File("clicked.json"));
+        Assert.True(Object(dump, "HUD/SettingsPop/Pages/SoundPage").GetProperty("active").GetBoolean(), "the quick click was lost");
+    }
 }
