@@ -18,11 +18,9 @@ public class PcPlayWindowTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    private static JsonElement Object(JsonElement dump, string path) =>
-        dump.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == path);
+    private static JsonElement Object(JsonElement dump, string path) => Shots.Object(dump, path);
 
-    private static JsonElement Fields(JsonElement obj, string component) =>
-        obj.GetProperty("components").GetProperty(component).GetProperty("fields");
+    private static JsonElement Fields(JsonElement obj, string component) => Shots.Fields(obj, component);
 
     /// <summary>Not the first start: play begins five seconds in.</summary>
     private void LaterStart()
@@ -40,6 +38,21 @@ public class PcPlayWindowTests : IDisposable
         Skip.If(XvfbFixture.FindOnPath("xdotool") is null, "xdotool is not installed");
     }
 
+    /// <summary>Runs the level with <paramref name="script"/>; when its log says <paramref name="cue"/>, focuses the window and runs <paramref name="input"/>.</summary>
+    private void PlayLevel(string script, string cue, Action input)
+    {
+        File.WriteAllText(run.File(cue + ".txt"), script);
+        var r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File(cue + ".txt"), "--quit-after", "90"),
+            x.Display, TimeSpan.FromSeconds(180), whileRunning: _ =>
+            {
+                Assert.True(run.WaitForLog("script: " + cue, TimeSpan.FromSeconds(90)), $"the script never reached '{cue}'");
+                FocusWindow();
+                Thread.Sleep(200);
+                input();
+            });
+        Assert.True(r.ExitCode == 0, r.Output);
+    }
+
     private void FocusWindow()
     {
         var id = Xdo("search", "--name", "Zezura").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
@@ -51,7 +64,7 @@ public class PcPlayWindowTests : IDisposable
     {
         NeedTools();
         LaterStart();
-        File.WriteAllText(run.File("look.txt"), $"""
+        PlayLevel($"""
             wait scene MainScene 60
             wait 6.5
             dump {run.File("before.json")}
@@ -67,21 +80,16 @@ public class PcPlayWindowTests : IDisposable
             dump {run.File("touch.json")}
             screenshot {run.File("touch.png")}
             quit
-            """);
-        var r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File("look.txt"), "--quit-after", "90"),
-            x.Display, TimeSpan.FromSeconds(180), whileRunning: _ =>
+            """, "look now", () =>
+        {
+            Xdo("key", "w"); // a key: the keyboard player's controls
+            Thread.Sleep(300);
+            for (int i = 0; i < 8; i++)
             {
-                Assert.True(run.WaitForLog("script: look now", TimeSpan.FromSeconds(90)), "the level never started");
-                FocusWindow();
-                Xdo("key", "w"); // a key: the keyboard player's controls
-                Thread.Sleep(300);
-                for (int i = 0; i < 8; i++)
-                {
-                    Xdo("mousemove_relative", "--", "40", "0"); // no button held
-                    Thread.Sleep(60);
-                }
-            });
-        Assert.True(r.ExitCode == 0, r.Output);
+                Xdo("mousemove_relative", "--", "40", "0"); // no button held
+                Thread.Sleep(60);
+            }
+        });
         var before = Shots.Json(run.File("before.json"));
         var after = Shots.Json(run.File("after.json"));
         float yaw0 = Fields(Object(before, "Player/Rig/CamPivot"), "CameraRotation").GetProperty("currentYRotation").GetSingle();
@@ -99,7 +107,7 @@ public class PcPlayWindowTests : IDisposable
     {
         NeedTools();
         LaterStart();
-        File.WriteAllText(run.File("first.txt"), $"""
+        PlayLevel($"""
             wait scene MainScene 60
             wait 6.5
             key press Escape
@@ -110,44 +118,26 @@ public class PcPlayWindowTests : IDisposable
             click ControlsTab
             wait 0.3
             click ActionKeyButton
-            log press T now
+            log rebind now
             wait 2
             screenshot {run.File("controls.png")}
             quit
-            """);
-        var r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File("first.txt"), "--quit-after", "90"),
-            x.Display, TimeSpan.FromSeconds(180), whileRunning: _ =>
-            {
-                Assert.True(run.WaitForLog("script: press T now", TimeSpan.FromSeconds(90)), "the pause never opened");
-                FocusWindow();
-                Thread.Sleep(200);
-                Xdo("key", "t");
-            });
-        Assert.True(r.ExitCode == 0, r.Output);
+            """, "rebind now", () => Xdo("key", "t"));
         Shots.Keep(run.File("options.png"), "pc-3-options.png");
         Shots.Keep(run.File("controls.png"), "pc-4-options-controls.png");
 
         // the second run: the drawer in view offers its action with the new key, and T opens it
-        File.WriteAllText(run.File("second.txt"), $"""
+        PlayLevel($"""
             wait scene MainScene 60
             wait 6
             goto Chest Box Key
             wait 0.4
             dump {run.File("prompt.json")}
-            log press T again
+            log use it now
             wait 1.5
             dump {run.File("opened.json")}
             quit
-            """);
-        r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File("second.txt"), "--quit-after", "90"),
-            x.Display, TimeSpan.FromSeconds(180), whileRunning: _ =>
-            {
-                Assert.True(run.WaitForLog("script: press T again", TimeSpan.FromSeconds(90)), "the level never started");
-                FocusWindow();
-                Thread.Sleep(200);
-                Xdo("key", "t");
-            });
-        Assert.True(r.ExitCode == 0, r.Output);
+            """, "use it now", () => Xdo("key", "t"));
         var prompt = Shots.Json(run.File("prompt.json"));
         Assert.Contains("[T]", Object(prompt, "HUD/ActionPrompt").GetProperty("text").GetString());
         Assert.False(Fields(Object(prompt, "Player/Rig/CamPivot/MainCamera"), "HeadBob").GetProperty("on").GetBoolean(), "head bob came back on");
@@ -162,10 +152,11 @@ public class PcPlayWindowTests : IDisposable
     [SkippableFact]
     public void A_key_thrown_across_the_room_is_captioned_with_where_it_landed()
     {
-        Skip.If(x.Display is null, x.SkipReason);
+        NeedTools();
         LaterStart();
-        File.WriteAllText(run.File("throw.txt"), $"""
+        PlayLevel($"""
             wait scene MainScene 60
+            log playing
             wait 6
             goto Chest Box Key
             wait 0.3
@@ -182,10 +173,7 @@ public class PcPlayWindowTests : IDisposable
             screenshot {run.File("caption.png")}
             dump {run.File("caption.json")}
             quit
-            """);
-        var r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File("throw.txt"), "--quit-after", "90"),
-            x.Display, TimeSpan.FromSeconds(180));
-        Assert.True(r.ExitCode == 0, r.Output);
+            """, "playing", () => { });
         var caption = Object(Shots.Json(run.File("caption.json")), "HUD/CaptionsText");
         Assert.True(caption.GetProperty("active").GetBoolean());
         Assert.Matches(@"^Something clatters to the floor  \((ahead|left|right|behind|below)\)$", caption.GetProperty("text").GetString());
@@ -198,7 +186,7 @@ public class PcPlayWindowTests : IDisposable
         // xdotool's click sends both at once, as a touchpad's tap does: Raylib alone never saw it
         NeedTools();
         LaterStart();
-        File.WriteAllText(run.File("click.txt"), $"""
+        PlayLevel($"""
             wait scene MainScene 60
             wait 6.5
             key press Escape
@@ -207,17 +195,12 @@ public class PcPlayWindowTests : IDisposable
             wait 2.5
             dump {run.File("clicked.json")}
             quit
-            """);
-        var r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File("click.txt"), "--quit-after", "90"),
-            x.Display, TimeSpan.FromSeconds(180), whileRunning: _ =>
-            {
-                Assert.True(run.WaitForLog("script: click now", TimeSpan.FromSeconds(90)), "the pause never opened");
-                FocusWindow();
-                Xdo("mousemove", "533", "167"); // the pause's "Sound" tab in a 1280×720 window
-                Thread.Sleep(150);
-                Xdo("click", "1");
-            });
-        Assert.True(r.ExitCode == 0, r.Output);
+            """, "click now", () =>
+        {
+            Xdo("mousemove", "533", "167"); // the pause's "Sound" tab in a 1280×720 window
+            Thread.Sleep(150);
+            Xdo("click", "1");
+        });
         var dump = Shots.Json(run.File("clicked.json"));
         Assert.True(Object(dump, "HUD/SettingsPop/Pages/SoundPage").GetProperty("active").GetBoolean(), "the quick click was lost");
     }

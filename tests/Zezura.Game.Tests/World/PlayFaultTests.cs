@@ -20,11 +20,14 @@ public class PlayFaultTests
     {
         using var t = new TestLevel(firstTimeGameStart: 0);
         var gm = t.Level.Manager;
-        // W while the roster panel is up (0..5 s)
-        t.RunTo(1f);
-        t.Engine.Input.SetKey(Key.W, true);
-        t.RunTo(1.5f);
-        t.Engine.Input.SetKey(Key.W, false);
+        void HoldW(float from, float to)
+        {
+            t.RunTo(from);
+            t.Engine.Input.SetKey(Key.W, true);
+            t.RunTo(to);
+            t.Engine.Input.SetKey(Key.W, false);
+        }
+        HoldW(1f, 1.5f); // while the roster panel is up (0..5 s)
         t.RunTo(3f);
         Assert.False(gm.playStarted);
         Assert.Equal(1, t.Engine.Prefs.GetInt(GameMG.firstTimeGameStart));
@@ -32,9 +35,7 @@ public class PlayFaultTests
         // the tutorial runs as ever; the release after the move hint starts play, once
         t.RunTo(21.3f);
         Assert.True(gm.move_Tuto_Image!.ActiveSelf);
-        t.Engine.Input.SetKey(Key.W, true);
-        t.RunTo(21.6f);
-        t.Engine.Input.SetKey(Key.W, false);
+        HoldW(21.3f, 21.6f);
         t.RunTo(22.5f);
         Assert.True(gm.playStarted);
         Assert.Equal(2, t.Engine.Prefs.GetInt(GameMG.firstTimeGameStart));
