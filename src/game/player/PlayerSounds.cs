@@ -50,6 +50,12 @@ public sealed class PlayerSounds : Behaviour
         if (moved > 2f) moved = 0;
 
         bool grounded = controls.isGrounded && controls.Enabled;
+        // pushing off for a jump: a step's scuff
+        if (wasGrounded && !grounded && controls.verticalVelocity > 2f && stepWood is not null)
+        {
+            source.Pitch = 1.1f;
+            source.PlayOneShot(SurfaceAt(pos) == FloorSurface.Stone && stepStone is not null ? stepStone : stepWood, stepVolume * 0.8f);
+        }
         if (!grounded)
         {
             airborne += dt;

@@ -189,4 +189,27 @@ public class HouseSoundTests
         t.Engine.Step(TestLevel.Dt);
         Assert.False(text.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_door_elsewhere_is_captioned_from_where_it_is_and_the_players_own_door_is_not()
+    {
+        using var t = Playing();
+        var text = t.Level.Captions.text!;
+        var cam = t.Level.Player.cam!.Transform;
+        My_Door Door(string name, Vector3 offset)
+        {
+            var go = new GameObject(name) { Tag = "Door" };
+            go.Transform.Position = cam.Position + offset;
+            return go.AddComponent<My_Door>();
+        }
+        var own = Door("Own Door", cam.Forward * 1.5f);
+        var far = Door("Far Door", -cam.Forward * 9f);
+        t.Engine.Step(TestLevel.Dt);
+        own.CheckDoorStatus();
+        t.Engine.Step(TestLevel.Dt);
+        Assert.False(text.GameObject.ActiveSelf);
+        far.CheckDoorStatus();
+        t.Engine.Step(TestLevel.Dt);
+        Assert.Equal("A door creaks  (behind)", text.Value);
+    }
 }

@@ -118,10 +118,18 @@ public static class LevelSetup
         audio.chaseMusic = Source("ChaseMusic", sounds?[Sounds.ChaseMusic], loop: true, volume: 0.7f);
         audio.chaseMusic.Bus = AudioBus.Music;
         audio.door_Open_Close_Sound = Source("DoorOpenClose", sounds?[Sounds.DoorCreakOpen]);
+        audio.door_Open_Close_Sound.Caption = "A door creaks";
         audio.door_Close_Sound = Source("DoorClose", sounds?[Sounds.DoorShut]);
         audio.pick_Key_Sound = Source("PickKey", sounds?[Sounds.KeyPick]);
         audio.drop_Key_Sound = Source("DropKey", sounds?[Sounds.KeyDrop]);
         audio.drawer_Open = Source("DrawerOpen", sounds?[Sounds.DrawerOpen]);
+        // the door sounds sit at the door that makes them (My_Door moves them there)
+        foreach (var s in new[] { audio.door_Open_Close_Sound, audio.door_Close_Sound, audio.drawer_Open })
+        {
+            s.SpatialBlend = 1f;
+            s.MinDistance = 2.5f;
+            s.MaxDistance = 30f;
+        }
         return audio;
     }
 

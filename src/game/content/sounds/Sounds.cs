@@ -123,7 +123,7 @@ public sealed class Sounds
         Moan => "Zezura moans",
         EvilLaugh => "Zezura laughs",
         Scream => "Someone screams",
-        DoorCreakOpen => "A door creaks open",
+        DoorCreakOpen => "A door creaks",
         KeyLand or KeyLandRug or KeyLandStone => "Something clatters to the floor",
         WoodBreak => "Wood splinters",
         _ => null,
