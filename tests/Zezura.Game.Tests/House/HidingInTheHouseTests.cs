@@ -8,7 +8,10 @@ public class HidingInTheHouseTests
     public void Walking_up_to_a_hiding_table_offers_the_hide_button_and_hiding_puts_the_player_under_it()
     {
         using var t = new HouseLevel(firstTimeGameStart: 2);
+        // the hiding place of the player alone: the AI players (who take tables too) are sent away
+        foreach (var ai in t.Level.Roster.ai_Players) ai.SetActive(false);
         t.Engine.Run(6f, HouseLevel.Dt);
+        foreach (var ai in t.Level.Roster.ai_Players) ai.SetActive(false);
         var player = t.Level.Player;
         var zone = t.Find("HideTrigger");
         var glow = zone.GetComponent<HighlightEffect>()!;
