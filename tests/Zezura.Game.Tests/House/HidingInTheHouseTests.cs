@@ -9,9 +9,8 @@ public class HidingInTheHouseTests
     {
         using var t = new HouseLevel(firstTimeGameStart: 2);
         // the hiding place of the player alone: the AI players (who take tables too) are sent away
-        foreach (var ai in t.Level.Roster.ai_Players) ai.SetActive(false);
+        t.Level.Roster.spawnPoints = Array.Empty<Transform>();
         t.Engine.Run(6f, HouseLevel.Dt);
-        foreach (var ai in t.Level.Roster.ai_Players) ai.SetActive(false);
         var player = t.Level.Player;
         var zone = t.Find("HideTrigger");
         var glow = zone.GetComponent<HighlightEffect>()!;
