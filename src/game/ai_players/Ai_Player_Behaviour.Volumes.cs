@@ -16,7 +16,11 @@ public sealed partial class Ai_Player_Behaviour
         var obj = other.GameObject;
         if (obj.CompareTag("InteractionTrigger"))
         {
-            _interactableTrigger = obj.GetComponent<InteractionTriggerMG>();
+            var trigger = obj.GetComponent<InteractionTriggerMG>();
+            // the spot it has just finished with (a "confuse" spot switches its zone off and on while it
+            // still stands inside): it walks on rather than claiming it again and again
+            if (trigger is not null && trigger == released && Time.Elapsed - releasedAt < ReclaimAfter) return;
+            _interactableTrigger = trigger;
             if (_interactableTrigger is null || !_interactableTrigger.CheckFor_Object_Use()) return; // claimed: it walks on
             StopAgent();
             if (_interactableTrigger._interact_Pos is { } pose) Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
@@ -155,8 +159,17 @@ public sealed partial class Ai_Player_Behaviour
 
     private void Release()
     {
-        if (_interactableTrigger is not null) _interactableTrigger.player_Assigned = false;
+        if (_interactableTrigger is null) return;
+        _interactableTrigger.player_Assigned = false;
+        released = _interactableTrigger;
+        releasedAt = Time.Elapsed;
     }
+
+    private InteractionTriggerMG? released;
+    private float releasedAt;
+
+    /// <summary>Seconds after releasing a spot before it would take the same spot again.</summary>
+    public const float ReclaimAfter = 3f;
 
     /// <summary>The gesture of a task: a key picked up, a door or drawer opened, a confused look.</summary>
     public void CheckForAnimations(string animsDescription)

@@ -46,6 +46,12 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
     /// <summary>Seconds of a cross-fade between two of its animation states.</summary>
     public const float Blend = 0.2f;
 
+    /// <summary>Slack on the stopping distance within which a halted agent has arrived.</summary>
+    private const float Arrived = 0.01f;
+
+    /// <summary>Seconds it stands held up short of its waypoint before it picks another.</summary>
+    public const float HeldUpFor = 4f;
+
     private Collider? body;
     private float slowFor, stepClock;
     private bool leftFoot;
@@ -96,7 +102,15 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
         slowFor += dt;
         if (slowFor > 0.3f && !agent.IsStopped) Request(idleAnim);
         if (agent.PathPending) return;
-        if (agent.RemainingDistance <= agent.StoppingDistance && !agent.IsStopped) GoToRandomWaypoint();
+        // held up for long (two of them head-on in a doorway, or round one waypoint): somewhere else, rather than waiting for good
+        if (slowFor > HeldUpFor && agent.HasPath && !agent.IsStopped)
+        {
+            slowFor = 0;
+            GoToRandomWaypoint();
+            return;
+        }
+        // the agent halts within a millimetre or so of its stopping distance: that counts as arrived
+        if (agent.RemainingDistance <= agent.StoppingDistance + Arrived && !agent.IsStopped) GoToRandomWaypoint();
     }
 
     private void Footsteps(float dt)

@@ -219,10 +219,10 @@ public static class LevelSetup
             agent.Acceleration = 10f;
             agent.AngularSpeed = 540f;
             agent.Radius = 0.32f;
-            agent.StoppingDistance = 0.3f;
+            agent.StoppingDistance = 0.5f; // a few of them round one waypoint all count as there
             var anim = ai.AddComponent<AnimationController>();
+            // enabled in the scene: a row brought in by a restart (never spawned) runs like the others
             var behaviour = ai.AddComponent<Ai_Player_Behaviour>();
-            behaviour.Enabled = false;
             behaviour.agent = agent;
             behaviour.animator = anim;
             var rig = Characters.AiPlayerModel(ai.Transform, i, level, out behaviour.player_Indexnum, out behaviour.player_UsernameText);
