@@ -48,14 +48,22 @@ internal sealed class SoakHunter : Behaviour
 
 public class AiSoakTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void Eight_AI_players_and_a_hunter_run_the_house_for_ten_minutes()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Eight_AI_players_and_a_hunter_run_the_house_for_ten_minutes(int fps)
     {
+        float dt = 1f / fps;
         using var t = new HouseLevel(firstTimeGameStart: 2);
         var roster = t.Level.Roster;
         var zezura = t.Level.Zezura.GameObject;
         var errors = new List<string>();
-        t.Engine.Log.LineWritten += l => { if (l.Level >= LogLevel.Warning) errors.Add(l.Text); };
+        var restartsDue = new List<(string Name, float At)>();
+        t.Engine.Log.LineWritten += l =>
+        {
+            if (l.Level >= LogLevel.Warning) errors.Add(l.Text);
+            if (l.Text.StartsWith("PLAYER = ", StringComparison.Ordinal)) restartsDue.Add((l.Text["PLAYER = ".Length..], t.Engine.Time.Elapsed));
+        };
 
         t.Engine.Run(16f, HouseLevel.Dt); // play starts at 5 s, Zezura comes at 15 s
         Assert.True(zezura.ActiveInHierarchy);
@@ -71,7 +79,8 @@ public class AiSoakTests(ITestOutputHelper output)
         var since = new float[ais.Length];
         var worst = new float[ais.Length];
         var where = new Vector3[ais.Length];
-        int restarts = 0, lastCount = 0;
+        var activated = roster.ai_Players.ToDictionary(o => o.Name, _ => new List<float>());
+        var wasActive = roster.ai_Players.Select(o => o.ActiveSelf).ToArray();
         long allocStart = 0, heapStart = 0;
         float start = t.Engine.Time.Elapsed, end = start + 600f;
         Array.Fill(since, start);
@@ -79,18 +88,20 @@ public class AiSoakTests(ITestOutputHelper output)
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (t.Engine.Time.Elapsed < end)
         {
-            t.Engine.Step(HouseLevel.Dt);
+            t.Engine.Step(dt);
             frames++;
             float now = t.Engine.Time.Elapsed;
-            if (frames == 60 * 60)
+            if (frames == fps * 60)
             {
                 heapStart = GC.GetTotalMemory(true);
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
             }
-            // a restart brings several back at once: count the frames where inactive ones came back
-            int active = roster.ai_Players.Count(o => o.ActiveSelf);
-            if (active > lastCount + 1) restarts++;
-            lastCount = active;
+            for (int i = 0; i < roster.ai_Players.Length; i++)
+            {
+                bool on = roster.ai_Players[i].ActiveSelf;
+                if (on && !wasActive[i]) activated[roster.ai_Players[i].Name].Add(now);
+                wasActive[i] = on;
+            }
             for (int i = 0; i < ais.Length; i++)
             {
                 var a = ais[i];
@@ -110,7 +121,7 @@ public class AiSoakTests(ITestOutputHelper output)
                 {
                     worst[i] = now - since[i];
                     where[i] = p;
-                    if (worst[i] > 20f && worst[i] < 20f + HouseLevel.Dt * 1.5f)
+                    if (worst[i] > 20f && worst[i] < 20f + dt * 1.5f)
                     {
                         var ag = a.agent!;
                         output.WriteLine($"STUCK {a.Name} at {p}: agent {ag.Enabled} stopped {ag.IsStopped} path {ag.HasPath} {ag.PathStatus} pending {ag.PathPending} rem {ag.RemainingDistance:0.00} vel {ag.Velocity} dest {ag.Destination} wp {a.current_W_P?.Position} wait {a.WaitingForWave} anim {a.animator!.CurrentStateName} jumped {a.isJumped} onGrid {ag.IsOnGrid} steer {ag.SteeringTarget}");
@@ -120,16 +131,20 @@ public class AiSoakTests(ITestOutputHelper output)
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
         long heapEnd = GC.GetTotalMemory(true);
-        int measured = frames - 60 * 60;
+        int measured = frames - fps * 60;
+        // every restart the roster began (its "PLAYER = " line) brought that player back 20 s later
+        var due = restartsDue.Where(r => r.At < end - 21f).ToList();
+        var missed = due.Where(r => !activated[r.Name].Any(a => a >= r.At + 19.9f && a <= r.At + 20.3f)).ToList();
         output.WriteLine($"{frames} frames in {clock.Elapsed.TotalSeconds:0.0} s ({clock.Elapsed.TotalMilliseconds / frames:0.00} ms a frame)");
-        output.WriteLine($"catches {hunter.Catches}, deaths counted, restarts {restarts}, roster count now {roster.KilledPlayerscount}");
+        output.WriteLine($"{fps} fps: catches {hunter.Catches}, restarts begun {restartsDue.Count} (of them due {due.Count}, missed {missed.Count}), deaths counted towards the next {roster.KilledPlayerscount}");
         output.WriteLine($"allocated {allocated / (double)measured:0} bytes a frame after the first minute; heap {heapStart / 1e6:0.0} MB → {heapEnd / 1e6:0.0} MB");
         for (int i = 0; i < ais.Length; i++) output.WriteLine($"{ais[i].Name}: longest without moving a metre {worst[i]:0.0} s at {where[i]}");
         foreach (var e in errors.Distinct()) output.WriteLine("log: " + e);
 
         Assert.All(worst, w => Assert.True(w <= 20f, $"an AI player stood {w:0.0} s"));
-        Assert.True(restarts >= 2, $"only {restarts} restarts of the roster");
-        Assert.Empty(errors.Where(e => e.Contains("xception")));
+        Assert.True(due.Count >= 8, $"only {due.Count} players were brought back");
+        Assert.Empty(missed);
+        Assert.DoesNotContain(errors, e => e.Contains("xception"));
         Assert.True(heapEnd - heapStart < 4_000_000, $"the heap grew by {(heapEnd - heapStart) / 1e6:0.0} MB");
     }
 }
