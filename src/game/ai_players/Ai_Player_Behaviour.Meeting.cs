@@ -19,7 +19,7 @@ public sealed partial class Ai_Player_Behaviour
         AgentOff();
         if (body is not null) body.Enabled = false;
         Request(idleAnim);
-        if (GameObject.FindWithTag("Player") is { } player) Face(player.Transform.Position);
+        if (GameObject.FindWithTag(Tags.Player) is { } player) Face(player.Transform.Position);
         yield return Wait.Seconds(WaveWait);
         ActiveAgent();
         WaitingForWave = false;
@@ -32,7 +32,7 @@ public sealed partial class Ai_Player_Behaviour
     {
         AgentOff();
         yield return Wait.Seconds(2f);
-        Request("Wave");
+        Request(HumanStates.Wave);
         yield return Wait.Seconds(4f);
         ActiveAgent();
         WaitingForWave = false;
@@ -71,10 +71,10 @@ public sealed partial class Ai_Player_Behaviour
         hop = default;
         if (body is not null) body.Enabled = false;
         Face(dozuzaTransform.Position);
-        Request("Shocked");
+        Request(HumanStates.Shocked);
         shockSound?.Play();
         yield return Wait.Seconds(1f);
-        Request("Die");
+        Request(HumanStates.Die);
         IsAlive = false;
         Invoke(nameof(PlayFallSound), 0.95f);
         Invoke(nameof(DisActivePlayerInelay), 5f);

@@ -14,7 +14,7 @@ public sealed partial class Ai_Player_Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.GameObject;
-        if (obj.CompareTag("InteractionTrigger"))
+        if (obj.CompareTag(Tags.InteractionTrigger))
         {
             var trigger = obj.GetComponent<InteractionTriggerMG>();
             // the spot it has just finished with (a "confuse" spot switches its zone off and on while it
@@ -26,21 +26,21 @@ public sealed partial class Ai_Player_Behaviour
             if (_interactableTrigger._interact_Pos is { } pose) Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
             StartSequence(DoInteractionforsomedelay(3f));
         }
-        else if (obj.CompareTag("Jumptrigger"))
+        else if (obj.CompareTag(Tags.JumpTrigger))
         {
             if (isJumped) return;
             isJumped = true;
             BeginHop();
             AgentOff();
-            Request("Jump");
+            Request(HumanStates.Jump);
             Invoke(nameof(ActiveAgent), 1.5f);
             Invoke(nameof(FalseJump), 3f);
         }
-        else if (obj.Name == "HideTrigger")
+        else if (obj.Name == ObjectNames.HideTrigger)
         {
             LastRoamPos = Transform.Position;
             StopAgent();
-            Request("CrawlPos");
+            Request(HumanStates.CrawlPos);
             obj.SetActive(false); // no one else can use it meanwhile
             var t = obj.Transform;
             if (t.ChildCount > 0) Transform.SetPositionAndRotation(t.GetChild(0).Position, t.GetChild(0).Rotation);
@@ -177,7 +177,7 @@ public sealed partial class Ai_Player_Behaviour
         switch (animsDescription)
         {
             case "chestboxkey" or "maindoorkey" or "studyroomkey" or "secretroomkey" or "Key" or "chestbox":
-                Request("PickKey");
+                Request(HumanStates.PickKey);
                 break;
             case "bathroomdoor" or "studyroomdoor" or "secretroomdoor" or "deskopen":
                 Request(openDoorAnim);

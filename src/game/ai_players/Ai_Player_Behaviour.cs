@@ -23,10 +23,10 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
     public Transform[] waypoints = Array.Empty<Transform>();
     public InteractionTriggerMG? _interactableTrigger;
     public Transform? current_W_P;
-    public string runAnim = "Run";
-    public string idleAnim = "Idle";
-    public string confuseAnim = "Confuse";
-    public string openDoorAnim = "OpenDoor";
+    public string runAnim = HumanStates.Run;
+    public string idleAnim = HumanStates.Idle;
+    public string confuseAnim = HumanStates.Confuse;
+    public string openDoorAnim = HumanStates.OpenDoor;
 
     // the key chain as far as this AI player has acted it out; kept through death and restart
     public bool isTookChestKey, isOpenedChestBox, isTookCryptKey, isOpenedBathroomDoor, isTookStudyRoomKey,
@@ -117,7 +117,7 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
     {
         if (stepSound is null || animator?.CurrentStateName != runAnim) return;
         stepClock += dt;
-        float step = Content.HumanPoses.RunCycle / 2;
+        float step = HumanStates.RunCycle / 2;
         if (stepClock < step) return;
         stepClock -= step;
         if (stepClock > step) stepClock = 0;
@@ -154,7 +154,7 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
     {
         if (animator is null) return;
         // a dead body keeps falling and lying, whatever a sequence still running asks of it
-        if (!IsAlive && state != "Die") return;
+        if (!IsAlive && state != HumanStates.Die) return;
         if (animator.CurrentStateName == state && !animator.IsInTransition) return;
         if (animator.IsInTransition && animator.CurrentStateName == state) return;
         animator.CrossFade(state, Blend);

@@ -1,12 +1,5 @@
 namespace Zezura.Game.Services;
 
-/// <summary>The settings record of the remote document; fields match the JSON keys exactly.</summary>
-public sealed class Data
-{
-    public int loadingtime;
-    public string? rating;
-}
-
 /// <summary>The same record as the level manager names it.</summary>
 public sealed class RemoteData
 {
@@ -38,22 +31,4 @@ public static class RemoteSettings
         if (record is null) yield break;
         apply(record.loadingtime, record.rating ?? "");
     }
-}
-
-/// <summary>A stand-alone holder of the remote settings that survives scene changes.</summary>
-public sealed class JsonData : Behaviour
-{
-    public static JsonData? instance;
-    public string URL = RemoteSettings.DefaultUrl;
-    public float sub_loadingtime;
-    public string subrating = "";
-
-    protected override void Awake()
-    {
-        GameObject.DontDestroyOnLoad(GameObject);
-        instance = this;
-        StartSequence(GetData(URL));
-    }
-
-    public IEnumerator GetData(string url) => RemoteSettings.Fetch(url, (t, r) => { sub_loadingtime = t; subrating = r; });
 }

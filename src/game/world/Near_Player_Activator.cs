@@ -16,7 +16,7 @@ public sealed class Near_Player_Activator : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player")) return;
+        if (!other.GameObject.CompareTag(Tags.Player)) return;
         float now = Time.Elapsed;
         if (now - last < cooldown) return;
         last = now;

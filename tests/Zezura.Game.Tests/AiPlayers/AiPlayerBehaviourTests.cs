@@ -342,7 +342,7 @@ public class AiPlayerBehaviourTests
         var leg = a.Transform.Find("Hips/LeftLeg")!;
         var arm = a.Transform.Find("Hips/Spine/RightArm")!;
         var (leg0, arm0) = (leg.LocalRotation, arm.LocalRotation);
-        r.Run(Content.HumanPoses.RunCycle / 2);
+        r.Run(HumanStates.RunCycle / 2);
         Assert.True(Angle(leg0, leg.LocalRotation) > 30f, "legs swing");
         Assert.True(Angle(arm0, arm.LocalRotation) > 30f, "arms swing");
 
