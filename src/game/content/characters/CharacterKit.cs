@@ -98,8 +98,6 @@ public static class CharacterKit
         var b = new MeshBuilder()
             .Paint(skin).Place(new Vector3(0, 0, 0), default, new Vector3(0.92f, 1.06f, 1f)).Sphere(Vector3.Zero, 0.12f, 18, 14)
             .ResetPlace()
-            .Paint(skin).Place(new Vector3(0, -0.065f, 0.035f), default, new Vector3(0.8f, 0.6f, 0.85f)).Sphere(Vector3.Zero, 0.08f, 12, 8) // jaw and chin
-            .ResetPlace()
             .Paint(shade).Sphere(new Vector3(-0.113f, 0, 0), 0.025f, 8, 6)
             .Paint(shade).Sphere(new Vector3(0.113f, 0, 0), 0.025f, 8, 6);
         foreach (float side in new[] { -1f, 1f })
