@@ -5,13 +5,13 @@ namespace Zezura.Game.Content;
 /// <summary>
 /// The house's small living things, where a player meets them: an old radio on the corridor's
 /// console table whose dial hunts for a station when someone comes near, a ceiling fan turning
-/// in the living room, a mobile over the bed of the guest room (the nursery) and the doll on the
+/// in the kitchen beside its bare bulb, a mobile over the bed of the guest room (the nursery) and the doll on the
 /// trunk at its foot, who laughs when you come close.
 /// </summary>
 internal static class HouseProps
 {
     public static readonly (Vector3 Position, float Yaw) Radio = (new(-3.35f, 0.8f, 9.3f), 0);
-    public static readonly Vector3 Fan = new(-9.2f, HouseLayout.GroundCeiling, 5.4f);
+    public static readonly Vector3 Fan = new(9.6f, HouseLayout.GroundCeiling, 3.4f);
     public static readonly Vector3 Mobile = new(13.75f, HouseLayout.GroundCeiling, 20.5f);
     public static readonly (Vector3 Position, float Yaw) Doll = (new(13.75f, 0.44f, 19.45f), 180);
 
@@ -117,7 +117,7 @@ internal static class HouseProps
         var (pos, yaw) = Doll;
         var doll = new GameObject("Doll", root);
         // a porcelain doll: a little person of the kit at a quarter of the size, sitting
-        const float scale = 0.3f;
+        const float scale = 0.36f;
         doll.Transform.SetPositionAndRotation(pos + new Vector3(0, -0.92f * scale + 0.035f, 0), MathX.FromEuler(0, yaw, 0));
         doll.Transform.LocalScale = new Vector3(scale);
         var look = new HumanLook
@@ -133,7 +133,7 @@ internal static class HouseProps
         rig.RightShin.LocalEulerAngles = new Vector3(10, 0, 0);
         rig.LeftArm.LocalEulerAngles = new Vector3(-20, 0, -18);
         rig.RightArm.LocalEulerAngles = new Vector3(-35, 0, 14);
-        rig.Head.LocalEulerAngles = new Vector3(8, 0, 14); // the head a little on one side
+        rig.Head.LocalEulerAngles = new Vector3(-16, 0, 14); // looking up at whoever stands there, the head on one side
 
         // its voice: a giggle or a laugh each time someone comes near (the hum is never picked)
         var voices = new GameObject("Voices", doll.Transform).Transform;
