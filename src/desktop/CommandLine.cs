@@ -35,6 +35,7 @@ internal static class CommandLine
         new("--test-room", null, "start in the lit test room instead of the game's scenes", (o, _) => o.TestRoom = true),
         new("--bench", "SECONDS", "frame-rate benchmark: the test room filled to --bench-meshes meshes, V-sync off, no cap; prints the figures", (o, v) => o.BenchSeconds = ParseSeconds(v, "--bench")),
         new("--bench-meshes", "N", "meshes in the benchmark room (default 300)", (o, v) => o.BenchMeshes = ParseInt(v, "--bench-meshes", 1, 100000)),
+        new("--seed", "N", "seed every random draw with N, so a run can be replayed (default: $ZEZURA_SEED, else a new seed, logged)", (o, v) => o.Seed = ParseInt(v, "--seed", int.MinValue, int.MaxValue)),
         new("--verbose", null, "also print Raylib's own information lines", (o, _) => o.Verbose = true),
         new("--help", null, "print this list and exit (also -h)", (o, _) => o.Help = true),
     ];
@@ -84,7 +85,8 @@ internal static class CommandLine
         }
         sb.AppendLine();
         sb.AppendLine("Times are seconds of the game's unscaled clock since the program started.");
-        sb.AppendLine("Exit codes: 0 done, 1 crashed or no window could be opened, 2 bad command line or script, 3 a script step failed.");
+        sb.AppendLine("Exit codes: 0 done, 1 crashed or no window could be opened, 2 bad command line or script,");
+        sb.AppendLine("3 a script step failed or a dump or screenshot couldn't be written.");
         return sb.ToString();
     }
 
@@ -97,7 +99,8 @@ internal static class CommandLine
 
     internal static double ParseSeconds(string v, string name)
     {
-        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s < 0 || double.IsInfinity(s))
+        // NaN and the infinities parse as numbers, but no run could ever reach them
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
             throw new CommandLineException($"{name} wants a number of seconds, not '{v}'");
         return s;
     }
@@ -112,7 +115,7 @@ internal static class CommandLine
     private static float? ParseScale(string v)
     {
         if (v.Equals("auto", StringComparison.OrdinalIgnoreCase)) return null;
-        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s < 0.25f || s > 1f)
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s >= 0.25f && s <= 1f))
             throw new CommandLineException($"--render-scale wants a number from 0.25 to 1 or auto, not '{v}'");
         return s;
     }

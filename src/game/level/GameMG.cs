@@ -15,7 +15,8 @@ namespace Zezura.Game.Level;
 /// </summary>
 public sealed partial class GameMG : Behaviour
 {
-    public static GameMG? Instance;
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
+    [ThreadStatic] public static GameMG? Instance;
 
     public VodariRU? dozuza;
     public PlayerMG? player;
@@ -75,8 +76,14 @@ public sealed partial class GameMG : Behaviour
         InvokeRepeating(nameof(CheckInternet), 0f, internet_check_Interval);
     }
 
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void Start()
     {
+        levelStartTime = Time.Elapsed;
         var roster = Ai_Players_MG.instance;
         if (roster is null) return;
         if (name_Text is not null) name_Text.Value = Prefs.GetString(StoredKeys.EnteredName);

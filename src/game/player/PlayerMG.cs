@@ -11,7 +11,8 @@ namespace Zezura.Game.Player;
 /// </summary>
 public sealed partial class PlayerMG : Behaviour
 {
-    public static PlayerMG? Instance;
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
+    [ThreadStatic] public static PlayerMG? Instance;
 
     public Camera? cam;
     public Camera? fail_Cam;
@@ -57,6 +58,11 @@ public sealed partial class PlayerMG : Behaviour
     };
 
     protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
 
     protected override void Start()
     {
@@ -149,7 +155,7 @@ public sealed partial class PlayerMG : Behaviour
     private void ApplyHammerRule(My_Door? door)
     {
         if (GameMG.Instance is not { isCryptDoorOpened: true } || hammer_btn is null) return;
-        bool show = door is not null && !door.isDoorOpened && door.doorClosed && isInDoorZone;
+        bool show = door is not null && !door.isDoorOpened && door.doorClosed && isInDoorZone && !breakingDoor;
         hammer_btn.SetActive(show);
     }
 

@@ -18,7 +18,8 @@ namespace Zezura.Platform;
 /// <item>physics in fixed sub-steps, then trigger and collision reports;</item>
 /// <item>sequences waiting for the end of the frame resume;</item>
 /// <item>a pending scene change happens (direct loads, and background loads allowed to activate);</item>
-/// <item>the audio mixer reads the sources (the host pulls mixed samples when it wants them).</item>
+/// <item>the audio mixer reads the sources (the host pulls mixed samples when it wants them);</item>
+/// <item>the preferences are written if a change has waited long enough (<see cref="Preferences.SaveIfDue"/>).</item>
 /// </list>
 /// Drawing is the host's business and happens after <see cref="Step"/> returns.
 /// </remarks>
@@ -37,7 +38,10 @@ public sealed partial class Engine : IDisposable
     public EngineLog Log { get; }
     public InputState Input { get; } = new();
     public DisplayInfo Display { get; } = new();
-    public GameRandom Random { get; } = new();
+    public GameRandom Random { get; }
+
+    /// <summary>The seed <see cref="Random"/> started from: the one asked for, or the one chosen.</summary>
+    public int Seed { get; }
     public Preferences Prefs { get; }
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
@@ -60,6 +64,9 @@ public sealed partial class Engine : IDisposable
         current = this;
         Log = new EngineLog(Options.LogToStandardError, Options.LogFile);
         Log.Clock = () => Time.UnscaledElapsedPrecise;
+        Seed = Options.Seed ?? System.Random.Shared.Next();
+        Random = new GameRandom(Seed);
+        Log.Info(Options.Seed is null ? $"Random seed {Seed} (chosen for this run; give it as the seed to replay it)." : $"Random seed {Seed}.");
         Prefs = Options.InMemoryPrefs ? Preferences.InMemory(Log) : Preferences.Open(Options.PrefsDirectory, Log);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this, Options.BuildList);
@@ -117,6 +124,7 @@ public sealed partial class Engine : IDisposable
         Scenes.EndFrame();
         Audio.EndFrame();
         Input.EndFrame();
+        Prefs.SaveIfDue(Time.UnscaledElapsedPrecise);
     }
 
     /// <summary>Runs frames of <paramref name="dt"/> until <paramref name="seconds"/> of unscaled time have passed.</summary>
@@ -149,10 +157,13 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        // the scenes' OnDestroy calls reach for the engine of their thread
+        current = this;
         Shutdown();
         disposed = true;
         Scenes.UnloadAll();
         Physics.Dispose();
+        Prefs.Dispose();
         Log.Dispose();
         if (current == this) current = null;
     }

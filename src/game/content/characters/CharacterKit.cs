@@ -13,10 +13,8 @@ namespace Zezura.Game.Content;
 /// </code></example>
 public static class CharacterKit
 {
-    private static Material? body;
-
     /// <summary>One material for every part of every person: the colours live in the vertices.</summary>
-    public static Material BodyMaterial => body ??= new Material("character", Color.White) { Glossiness = 0.15f };
+    public static readonly Material BodyMaterial = new("character", Color.White) { Glossiness = 0.15f };
 
     /// <summary>Builds a person with <paramref name="look"/> under <paramref name="root"/>.</summary>
     public static HumanRig Build(Transform root, HumanLook look)

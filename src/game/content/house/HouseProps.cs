@@ -15,8 +15,7 @@ internal static class HouseProps
     public static readonly Vector3 Mobile = new(13.75f, HouseLayout.GroundCeiling, 20.5f);
     public static readonly (Vector3 Position, float Yaw) Doll = (new(13.75f, 0.44f, 19.45f), 180);
 
-    private static Material? material;
-    private static Material PropMaterial => material ??= new Material("prop", Color.White) { Glossiness = 0.3f };
+    private static readonly Material PropMaterial = new("prop", Color.White) { Glossiness = 0.3f };
 
     public static void Build(HouseContext h, Sounds? sounds)
     {
