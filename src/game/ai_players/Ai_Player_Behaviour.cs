@@ -122,7 +122,7 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
         stepClock -= step;
         if (stepClock > step) stepClock = 0;
         leftFoot = !leftFoot;
-        stepSound.Pitch = leftFoot ? 0.94f : 1.06f;
+        stepSound.Pitch = leftFoot ? 1.12f : 1.24f; // lighter and quicker than Zezura's tread, so hers stays the one to listen for
         stepSound.Play();
     }
 

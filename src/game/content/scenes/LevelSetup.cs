@@ -179,7 +179,7 @@ public static class LevelSetup
             behaviour.animator = anim;
             var rig = Characters.AiPlayerModel(ai.Transform, i, level, out behaviour.player_Indexnum, out behaviour.player_UsernameText);
             HumanPoses.AddStates(anim, rig);
-            behaviour.stepSound = AiSound(ai.Transform, "Footsteps", sounds?[Sounds.FootstepWood], 0.45f, 9f);
+            behaviour.stepSound = AiSound(ai.Transform, "Footsteps", sounds?[Sounds.FootstepWood], 0.32f, 8f);
             behaviour.shockSound = AiSound(ai.Transform, "Cry", sounds?[Sounds.Scream], 0.8f, 18f, pitch: 1.2f);
             behaviour.fallSound = AiSound(ai.Transform, "Fall", sounds?[Sounds.BodyHit], 0.9f, 12f);
             ai.SetActive(false);
