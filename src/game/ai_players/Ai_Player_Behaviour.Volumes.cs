@@ -8,7 +8,7 @@ public sealed partial class Ai_Player_Behaviour
     /// <summary>How far a jump carries it (over the fallen cabinet and out of its trigger).</summary>
     public const float JumpDistance = 2.4f;
 
-    private static readonly HashSet<string> warnedTypes = new();
+    private string? unknownType; // the last task type it did not know, logged once
 
     /// <summary>The first matching case: an interaction trigger, a jump trigger, a hiding place; anything else is nothing.</summary>
     protected override void OnTriggerEnter(Collider other)
@@ -138,7 +138,8 @@ public sealed partial class Ai_Player_Behaviour
 
             default:
                 // the house uses the ten types above; one it does not know must not hold the AI player and the spot for good
-                if (warnedTypes.Add(type)) Log.Warning($"Interaction type '{type}' is not one the AI players know; walking on.");
+                if (unknownType != type) Log.Warning($"Interaction type '{type}' is not one the AI players know; walking on.");
+                unknownType = type;
                 Release();
                 Resume();
                 yield break;

@@ -155,8 +155,7 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
         if (animator is null) return;
         // a dead body keeps falling and lying, whatever a sequence still running asks of it
         if (!IsAlive && state != HumanStates.Die) return;
-        if (animator.CurrentStateName == state && !animator.IsInTransition) return;
-        if (animator.IsInTransition && animator.CurrentStateName == state) return;
+        if (animator.CurrentStateName == state) return; // already in it, or blending into it
         animator.CrossFade(state, Blend);
     }
 
