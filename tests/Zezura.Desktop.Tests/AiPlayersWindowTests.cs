@@ -46,8 +46,9 @@ public class AiPlayersWindowTests : IDisposable
             dump {run.File("waving.json")}
             wait 2.5
             screenshot {run.File("setting-off.png")}
+            wait 0.8
             dump {run.File("setting-off.json")}
-            wait 2
+            wait 1.5
             dump {run.File("running.json")}
             quit
             """);
