@@ -38,6 +38,8 @@ public sealed partial class Ai_Player_Behaviour
         }
         else if (obj.Name == ObjectNames.HideTrigger)
         {
+            // the player is under this one: crawling in would put it where the player's eyes are
+            if (Player.PlayerMG.Instance is { isPlayerHided: true } player && player.hide_Table == obj) return;
             LastRoamPos = Transform.Position;
             StopAgent();
             Request(HumanStates.CrawlPos);

@@ -329,6 +329,14 @@ public class AiPlayerBehaviourTests
         Assert.False(r.Hide.ActiveSelf);
         r.Run(0.2f);
         Assert.True(r.Hide.ActiveSelf);
+
+        // a table the player hides under is not shared
+        var player = r.T.Level.Player;
+        (player.isPlayerHided, player.hide_Table) = (true, r.Hide);
+        r.Away(a);
+        r.Enter(a, r.Hide);
+        Assert.True(r.Hide.ActiveSelf);
+        Assert.True(a.agent.Enabled);
     }
 
     [Fact]
