@@ -19,7 +19,7 @@ public sealed partial class Ai_Player_Behaviour
         AgentOff();
         if (body is not null) body.Enabled = false;
         Request(idleAnim);
-        if (GameObject.FindWithTag(Tags.Player) is { } player) Face(player.Transform.Position);
+        if (!hidden && GameObject.FindWithTag(Tags.Player) is { } player) Face(player.Transform.Position);
         yield return Wait.Seconds(WaveWait);
         ActiveAgent();
         WaitingForWave = false;

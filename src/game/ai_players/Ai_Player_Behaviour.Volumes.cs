@@ -42,6 +42,7 @@ public sealed partial class Ai_Player_Behaviour
             if (Player.PlayerMG.Instance is { isPlayerHided: true } player && player.hide_Table == obj) return;
             LastRoamPos = Transform.Position;
             StopAgent();
+            hidden = true;
             Request(HumanStates.CrawlPos);
             obj.SetActive(false); // no one else can use it meanwhile
             var t = obj.Transform;
@@ -219,6 +220,7 @@ public sealed partial class Ai_Player_Behaviour
         yield return Wait.Seconds(5f);
         if (LastRoamPos.LengthSquared() < 1e-10f) yield break; // remembered nothing: it stays in hiding
         Transform.Position = LastRoamPos;
+        hidden = false;
         Request(idleAnim);
         Transform.SetParent(null);
         Resume();

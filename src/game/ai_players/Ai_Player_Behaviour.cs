@@ -54,6 +54,7 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
 
     private Collider? body;
     private float slowFor, stepClock;
+    private bool hidden;
     private bool leftFoot;
 
     protected override void Awake() => body = GetComponent<Collider>();
@@ -141,6 +142,7 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
     {
         IsAlive = true;
         isJumped = false;
+        hidden = false;
         hop = default;
         Request(idleAnim);
         StopAllSequences();
@@ -155,6 +157,8 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
         if (animator is null) return;
         // a dead body keeps falling and lying, whatever a sequence still running asks of it
         if (!IsAlive && state != HumanStates.Die) return;
+        // under a table it stays on hands and knees (met by the player, it waits there) until it comes out or is caught
+        if (hidden && state != HumanStates.CrawlPos && state != HumanStates.Shocked && state != HumanStates.Die) return;
         if (animator.CurrentStateName == state) return; // already in it, or blending into it
         animator.CrossFade(state, Blend);
     }

@@ -319,7 +319,10 @@ public class AiPlayerBehaviourTests
         r.Run(0.6f);
         Assert.Equal("CrawlPos", r.State(a));
         Assert.True(a.Transform.Find("Hips/Spine/Head")!.Position.Y < 0.75f, "low enough for under a table");
-        r.Run(4.3f);
+        r.T.Level.Player.StartSequence(a.WaitForPlayerWave()); // met by the player meanwhile: it waits where it is
+        r.Run(0.5f);
+        Assert.Equal("CrawlPos", r.State(a));
+        r.Run(3.8f);
         Assert.False(a.agent!.Enabled);
         r.Run(0.2f);
         Assert.True(a.agent.Enabled);
