@@ -13,6 +13,7 @@ public sealed class HouseBuilder : SceneBuilder
     {
         Sounds.ChaseMusic, Sounds.DoorCreakOpen, Sounds.DoorShut, Sounds.KeyPick, Sounds.KeyDrop, Sounds.DrawerOpen, Sounds.KeyLand,
         Sounds.ZezuraStep, Sounds.ZezuraRunStep, Sounds.ZezuraMoanLoop, Sounds.ZezuraGruntLoop, Sounds.ZezuraAttack, Sounds.EvilLaugh, Sounds.BodyHit,
+        Sounds.FootstepWood, Sounds.Scream, Sounds.BodyHit, Sounds.DollGiggle, Sounds.DollLaugh, Sounds.DollHum, Sounds.RadioTuning,
     };
 
     /// <summary>
@@ -85,9 +86,11 @@ public sealed class HouseBuilder : SceneBuilder
         yield return 0.75f;
 
         HouseObjects.Build(h);
+        HouseProps.Build(h, Sounds.Shared);
         HouseLights.Build(h);
         StaticMeshes = h.EmitBatches();
         HouseObjects.WireHideHighlights(h);
+        HouseSounds.Wire(h);
         LastLevel = level;
         yield return 1f;
     }
