@@ -48,7 +48,13 @@ public sealed class ZezuraRoom : IDisposable
         Level.Level.Controls.Enabled = false;
         Level.Level.Player.GetComponent<CharacterController>()!.Enabled = false;
         PutPlayer(new Vector3(0, 0, 20));
-        foreach (var ai in Ais) ai.Transform.Position = new Vector3(-25, 0, 25);
+        // the AI players stand where a test puts them: their own running about is switched off
+        foreach (var ai in Ais)
+        {
+            ai.Enabled = false;
+            if (ai.GetComponent<NavAgent>() is { } a) a.Enabled = false;
+            ai.Transform.Position = new Vector3(-25, 0, 25);
+        }
         Level.Level.Manager.CancelInvoke(nameof(Level.Level.Manager.DelayForDozuza));
         Level.Level.Manager.DelayForDozuza();
         Step(); // her set-up

@@ -139,7 +139,10 @@ public sealed partial class Sounds
     /// <summary>The caption of the sounds that matter to a player who cannot hear them; null for the rest.</summary>
     public static string? CaptionOf(string clip) => clip switch
     {
-        Moan => "Zezura moans",
+        Moan or ZezuraMoanLoop => "Zezura moans",
+        ZezuraStep or ZezuraRunStep => "Zezura's footsteps",
+        ZezuraGruntLoop => "Zezura grunts",
+        ZezuraAttack => "Zezura shrieks",
         EvilLaugh => "Zezura laughs",
         Scream => "Someone screams",
         DoorCreakOpen => "A door creaks",
