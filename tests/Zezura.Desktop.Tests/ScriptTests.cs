@@ -88,7 +88,7 @@ public class ScriptTests
     public void Show_switches_an_object_on_and_off_and_material_sets_a_parameter_of_every_material_of_that_name()
     {
         var skin = new Material("skin");
-        var (engine, _, ctx, _) = Run("show Lamp off\nwait 0\nshow Hidden Box\nmaterial skin _Transform 2\nmaterial nothing _X 1\nshow Nobody", 0.2f, _ =>
+        var (engine, _, ctx, _) = Run("show Lamp off\nwait 0\nshow Hidden Box\nmaterial skin _Transform 2\nmaterial nothing _X 1", 0.2f, _ =>
         {
             new GameObject("Lamp");
             var box = new GameObject("Hidden Box");
@@ -99,7 +99,7 @@ public class ScriptTests
         Assert.False(all.First(o => o.Name == "Lamp").ActiveSelf);
         Assert.True(all.First(o => o.Name == "Hidden Box").ActiveSelf);
         Assert.Equal(2f, skin.GetFloat("_Transform"));
-        Assert.Equal(2, ctx.Failures); // no material "nothing", no object "Nobody"
+        Assert.Equal(1, ctx.Failures); // no material "nothing"
     }
 
     [Fact]

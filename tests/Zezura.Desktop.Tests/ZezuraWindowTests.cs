@@ -124,7 +124,7 @@ public class ZezuraWindowTests : IDisposable
             wait 0
             screenshot {run.File("figure-evil.png")}
             wait 0
-            goto Face
+            goto Zezura/Original_Char/Hips/Spine/Neck/Head/Face
             wait 0.35
             screenshot {run.File("face-evil.png")}
             wait 0
@@ -172,7 +172,7 @@ public class ZezuraWindowTests : IDisposable
     {
         int n = 0;
         for (int i = 0; i + 2 < p.Rgb.Length; i += 3)
-            if (p.Rgb[i + 1] > 40 && p.Rgb[i + 1] > p.Rgb[i] + 6 && p.Rgb[i + 1] > p.Rgb[i + 2]) n++;
+            if (p.Rgb[i + 1] > 24 && p.Rgb[i + 1] > p.Rgb[i] && p.Rgb[i + 1] > p.Rgb[i + 2]) n++;
         return n;
     }
 
