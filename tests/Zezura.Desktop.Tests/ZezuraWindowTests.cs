@@ -35,11 +35,13 @@ public class ZezuraWindowTests : IDisposable
             z.GetProperty("components").GetProperty("AnimationController").GetProperty("fields").GetProperty("CurrentStateName").GetString() ?? "");
     }
 
+    // the AI players are sent away once play has started: this play is hers and the player's
     private string Script()
     {
         var s = new StringBuilder($"""
             wait scene MainScene 60
             wait 5.6
+            show AiPlayers off
             goto Vase
             wait 0.2
             key press E
@@ -111,7 +113,9 @@ public class ZezuraWindowTests : IDisposable
         WritePrefs();
         File.WriteAllText(run.File("face.txt"), $"""
             wait scene MainScene 60
-            wait 23
+            wait 5.6
+            show AiPlayers off
+            wait 17.4
             goto Zezura
             key down S
             wait 0.6
@@ -133,7 +137,7 @@ public class ZezuraWindowTests : IDisposable
             material zezura-eyes _TransformEyes 0
             wait 0
             screenshot {run.File("face-a.png")}
-            wait 3.2
+            wait 4
             screenshot {run.File("face-b.png")}
             wait 0
             dump {run.File("face.json")}
@@ -151,7 +155,7 @@ public class ZezuraWindowTests : IDisposable
         var figure = Shots.AssertDrawn(run.File("figure.png"));
         var figureEvil = Shots.AssertDrawn(run.File("figure-evil.png"));
         var a = Shots.AssertDrawn(run.File("face-a.png"));
-        var b = Shots.AssertDrawn(run.File("face-b.png"));
+        var b = Shots.AssertDrawn(run.File("face-b.png"), 0.015); // the death shot is dark round her face
         var evil = Shots.AssertDrawn(run.File("face-evil.png"));
         Assert.True(Difference(a, b) > 3, "the two expressions look the same");
         int greenEvil = GreenPixels(figureEvil) + GreenPixels(evil), greenNormal = GreenPixels(figure) + GreenPixels(a);
