@@ -34,6 +34,7 @@ internal static class CommandLine
         new("--list-scenes", null, "print the build list (index and name) and exit", (o, _) => o.ListScenes = true),
         new("--test-room", null, "start in the lit test room instead of the game's scenes", (o, _) => o.TestRoom = true),
         new("--bench", "SECONDS", "frame-rate benchmark: the test room filled to --bench-meshes meshes, V-sync off, no cap; prints the figures", (o, v) => o.BenchSeconds = ParseSeconds(v, "--bench")),
+        new("--bench-house", "SECONDS", "house benchmark: a fixed camera route through every room of the house, V-sync off, no cap; prints fps p50/p1 per room", (o, v) => o.BenchHouseSeconds = ParseSeconds(v, "--bench-house")),
         new("--bench-meshes", "N", "meshes in the benchmark room (default 300)", (o, v) => o.BenchMeshes = ParseInt(v, "--bench-meshes", 1, 100000)),
         new("--seed", "N", "seed every random draw with N, so a run can be replayed (default: $ZEZURA_SEED, else a new seed, logged)", (o, v) => o.Seed = ParseInt(v, "--seed", int.MinValue, int.MaxValue)),
         new("--verbose", null, "also print Raylib's own information lines", (o, _) => o.Verbose = true),
@@ -68,6 +69,8 @@ internal static class CommandLine
             opt.Apply(o, value);
         }
         if (o.Headless && o.BenchSeconds is not null) throw new CommandLineException("--bench measures the window; it cannot run with --headless");
+        if (o.Headless && o.BenchHouseSeconds is not null) throw new CommandLineException("--bench-house measures the window; it cannot run with --headless");
+        if (o.BenchSeconds is not null && o.BenchHouseSeconds is not null) throw new CommandLineException("--bench and --bench-house are two runs: give one of them");
         return o;
     }
 

@@ -27,6 +27,10 @@ internal sealed class DesktopOptions
     public bool TestRoom;
     public double? BenchSeconds;
     public int BenchMeshes = 300;
+    /// <summary>The house benchmark's length (--bench-house), null when not asked.</summary>
+    public double? BenchHouseSeconds;
+    /// <summary>True for either benchmark: V-sync off, no cap, no sound.</summary>
+    public bool AnyBench => BenchSeconds is not null || BenchHouseSeconds is not null;
     /// <summary>Seed of every random draw; null = $ZEZURA_SEED, else one chosen (and logged).</summary>
     public int? Seed;
     public bool Verbose;

@@ -37,8 +37,8 @@ internal sealed class WindowHost
 
     public int Run()
     {
-        bool bench = options.BenchSeconds is not null;
-        if (DisplayProblem() is string problem)
+        bool bench = options.AnyBench;
+        if (DisplayProblem(out var probe) is string problem)
         {
             // GLFW would fail, and Raylib does not survive that
             engine.Log.Error($"There is no display to open the window on ({problem}); --headless runs without one.");
@@ -50,6 +50,7 @@ internal sealed class WindowHost
         if (vsyncOn) flags |= RL.ConfigFlags.VSyncHint;
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(options.Width, options.Height, Zezura.Game.GameInfo.Title);
+        probe?.Dispose(); // the window holds its own connection now
         if (!RL.Raylib.IsWindowReady())
         {
             engine.Log.Error("The window couldn't be opened (no display? --headless runs without one).");
@@ -67,7 +68,8 @@ internal sealed class WindowHost
         ChooseQuality(renderer);
         UiRenderer.Load(engine);
         var mapper = new InputMapper(engine.Input, automation.Context.HeldKeys);
-        var benchRun = bench ? new BenchRun(options, engine) : null;
+        var benchRun = options.BenchSeconds is not null ? new BenchRun(options, engine) : null;
+        var houseRun = options.BenchHouseSeconds is double houseSeconds ? new HouseBenchRun(engine, houseSeconds) : null;
         bool closed = false, firstDrawn = false;
         float dt = 0;
         try
@@ -85,6 +87,7 @@ internal sealed class WindowHost
                 ApplyDisplayRequests(bench);
                 audio?.Pump();
 
+                houseRun?.BeforeDraw();
                 RL.Raylib.BeginDrawing();
                 renderer.Draw(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
                 WorldOverlays.DrawLabels(engine);
@@ -103,6 +106,7 @@ internal sealed class WindowHost
                 dt = RL.Raylib.GetFrameTime();
                 readout.Record(dt);
                 if (benchRun is not null && benchRun.Record(dt, renderer.Stats)) break;
+                if (houseRun is not null && houseRun.Record(dt, renderer.Stats, renderer.RenderScale)) break;
                 if (automation.QuitRequested) break;
             }
             if (closed) engine.Log.Info("The window was closed: saving and exiting.");
@@ -118,6 +122,7 @@ internal sealed class WindowHost
             }, RL.Raylib.CloseWindow);
         }
         benchRun?.Report();
+        houseRun?.Report(engine.Display.Width, engine.Display.Height);
         return 0;
     }
 
@@ -155,24 +160,27 @@ internal sealed class WindowHost
     /// <summary>The 3D resolution share on a software renderer (about a quarter of the pixels).</summary>
     internal const float SoftwareRenderScale = 0.5f;
 
-    /// <summary>On Linux with X11: why the display cannot be reached, or null when it can (or when we cannot tell).</summary>
-    private static unsafe string? DisplayProblem()
+    /// <summary>
+    /// On Linux with X11: why the display cannot be reached, or null when it can (or when we cannot
+    /// tell). The probe's connection stays open until the window has its own
+    /// (<see cref="DisplayProbe.Dispose"/>): an X server started without -noreset resets when its
+    /// last client leaves, and a window opened during that reset crashes the process.
+    /// </summary>
+    private static string? DisplayProblem(out DisplayProbe? probe)
     {
+        probe = null;
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "DISPLAY is not set" : null;
-        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
-        try
+        probe = DisplayProbe.Open();
+        if (probe is { Opened: false })
         {
-            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
-                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
-            nint d = ((delegate* unmanaged<byte*, nint>)open)(null);
-            if (d == 0) return $"DISPLAY {display} cannot be opened";
-            ((delegate* unmanaged<nint, int>)close)(d);
-            return null;
+            probe.Dispose();
+            probe = null;
+            return $"DISPLAY {display} cannot be opened";
         }
-        finally { System.Runtime.InteropServices.NativeLibrary.Free(x11); }
+        return null;
     }
 
     private void WindowKeys(InputMapper keys)
