@@ -28,6 +28,7 @@ internal sealed class HouseBenchRun
     private readonly List<(string Room, float Scale, int Draws, int Triangles)> seen = new();
     private int stop = -1, framesAtStop;
     private double timeAtStop, loadedAt = -1;
+    private long drawAllocated, frameAllocated, lastThreadBytes;
 
     public HouseBenchRun(Engine engine, double seconds)
     {
@@ -60,6 +61,13 @@ internal sealed class HouseBenchRun
 
     public bool Started => stop >= 0;
 
+    /// <summary>Where each stop's picture is saved (the environment's ZEZURA_BENCH_SHOTS folder), or null.</summary>
+    private readonly string? shots = Environment.GetEnvironmentVariable("ZEZURA_BENCH_SHOTS") is { Length: > 0 } dir ? dir : null;
+
+    /// <summary>The file for this frame's picture: the first timed frame of each stop, when pictures are asked for.</summary>
+    public string? ShotDue => shots is not null && stop >= 0 && framesAtStop == SettleFrames
+        ? Path.Combine(shots, $"{stop:00}-{stops[stop].Room}.png") : null;
+
     /// <summary>Puts the main camera at the current stop (after the game's frame, before drawing).</summary>
     public void BeforeDraw()
     {
@@ -84,10 +92,14 @@ internal sealed class HouseBenchRun
     }
 
     /// <summary>Adds a drawn frame; true when the route is done.</summary>
-    public bool Record(float dt, in RenderStats stats, float scale)
+    public bool Record(float dt, in RenderStats stats, float scale, long drawBytes, long threadBytes)
     {
         if (stop < 0) return false;
+        long frameBytes = threadBytes - lastThreadBytes;
+        lastThreadBytes = threadBytes;
         if (++framesAtStop <= SettleFrames) return false;
+        drawAllocated += drawBytes;
+        frameAllocated += frameBytes;
         var s = stops[stop];
         if (!byRoom.TryGetValue(s.Room, out var list)) byRoom[s.Room] = list = new List<float>();
         list.Add(dt);
@@ -114,7 +126,8 @@ internal sealed class HouseBenchRun
             float scale = views.Count == 0 ? 0 : views.Min(v => v.Scale);
             Console.WriteLine(Line(room, frames, width, height, $" draws_max={draws} triangles_max={tris} scale_min={scale.ToString("0.00", CultureInfo.InvariantCulture)}"));
         }
-        Console.WriteLine(Line("all", all, width, height, ""));
+        Console.WriteLine(Line("all", all, width, height, FormattableString.Invariant(
+            $" draw_bytes_per_frame={(double)drawAllocated / all.Count:0.0} frame_bytes_per_frame={(double)frameAllocated / all.Count:0.0}")));
     }
 
     private static string Line(string room, List<float> frames, int width, int height, string extra)

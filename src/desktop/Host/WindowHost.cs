@@ -88,14 +88,17 @@ internal sealed class WindowHost
                 audio?.Pump();
 
                 houseRun?.BeforeDraw();
+                long drawBytes = GC.GetAllocatedBytesForCurrentThread();
                 RL.Raylib.BeginDrawing();
                 renderer.Draw(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
                 WorldOverlays.DrawLabels(engine);
                 UiRenderer.Draw(engine);
                 readout.Draw(renderer.Stats, engine.Display, vsyncOn);
                 var shots = automation.TakeDueScreenshots();
+                if (houseRun?.ShotDue is string benchShot) shots.Add(benchShot);
                 if (shots.Count > 0) SaveScreenshots(shots);
                 RL.Raylib.EndDrawing();
+                drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
 
                 if (!firstDrawn)
                 {
@@ -106,7 +109,7 @@ internal sealed class WindowHost
                 dt = RL.Raylib.GetFrameTime();
                 readout.Record(dt);
                 if (benchRun is not null && benchRun.Record(dt, renderer.Stats)) break;
-                if (houseRun is not null && houseRun.Record(dt, renderer.Stats, renderer.RenderScale)) break;
+                if (houseRun is not null && houseRun.Record(dt, renderer.Stats, renderer.RenderScale, drawBytes, GC.GetAllocatedBytesForCurrentThread())) break;
                 if (automation.QuitRequested) break;
             }
             if (closed) engine.Log.Info("The window was closed: saving and exiting.");

@@ -85,6 +85,7 @@ public sealed class HouseBuilder : SceneBuilder
 
         HouseObjects.Build(h);
         HouseLights.Build(h);
+        HouseCells.Build(h);
         StaticMeshes = h.EmitBatches();
         HouseObjects.WireHideHighlights(h);
         LastLevel = level;
