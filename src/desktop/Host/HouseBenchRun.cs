@@ -8,9 +8,13 @@ namespace Zezura.Desktop.Host;
 /// <summary>
 /// The --bench-house run: once the house has loaded, the main camera is put at a fixed list of
 /// stops through every room (and the hall's worst views: the start spot and the long look down
-/// the corridor), each held for an equal share of the asked seconds; the frame times of each stop
+/// the corridor), first for a few frames each (warm-up), then each held for an equal share of the
+/// asked seconds; the frame times of each stop
 /// are gathered by room and printed as one <c>bench-house:</c> line per room and one for the route.
 /// </summary>
+/// <summary>Where one frame's time went (stopwatch ticks) and what it allocated on the main thread.</summary>
+internal readonly record struct FramePhases(long Step, long Scene, long Ui, long Present, long DrawBytes, long ThreadBytes);
+
 internal sealed class HouseBenchRun
 {
     /// <summary>Frames drawn at a new stop before it is timed (the driver settles, batches form).</summary>
@@ -29,6 +33,8 @@ internal sealed class HouseBenchRun
     private int stop = -1, framesAtStop;
     private double timeAtStop, loadedAt = -1;
     private long drawAllocated, frameAllocated, lastThreadBytes;
+    private long step, scene, ui, present;
+    private int lap;
 
     public HouseBenchRun(Engine engine, double seconds)
     {
@@ -65,7 +71,7 @@ internal sealed class HouseBenchRun
     private readonly string? shots = Environment.GetEnvironmentVariable("ZEZURA_BENCH_SHOTS") is { Length: > 0 } dir ? dir : null;
 
     /// <summary>The file for this frame's picture: the first timed frame of each stop, when pictures are asked for.</summary>
-    public string? ShotDue => shots is not null && stop >= 0 && framesAtStop == SettleFrames
+    public string? ShotDue => shots is not null && lap == 1 && stop >= 0 && framesAtStop == SettleFrames
         ? Path.Combine(shots, $"{stop:00}-{stops[stop].Room}.png") : null;
 
     /// <summary>Puts the main camera at the current stop (after the game's frame, before drawing).</summary>
@@ -92,14 +98,23 @@ internal sealed class HouseBenchRun
     }
 
     /// <summary>Adds a drawn frame; true when the route is done.</summary>
-    public bool Record(float dt, in RenderStats stats, float scale, long drawBytes, long threadBytes)
+    public bool Record(float dt, in RenderStats stats, float scale, in FramePhases phases)
     {
         if (stop < 0) return false;
-        long frameBytes = threadBytes - lastThreadBytes;
-        lastThreadBytes = threadBytes;
+        long frameBytes = phases.ThreadBytes - lastThreadBytes;
+        lastThreadBytes = phases.ThreadBytes;
+        if (lap == 0)
+        {
+            // the warm-up lap: every view drawn a few frames before any is timed
+            if (++framesAtStop < SettleFrames) return false;
+            if (stop + 1 < stops.Length) NextStop();
+            else { lap = 1; stop = -1; NextStop(); }
+            return false;
+        }
         if (++framesAtStop <= SettleFrames) return false;
-        drawAllocated += drawBytes;
+        drawAllocated += phases.DrawBytes;
         frameAllocated += frameBytes;
+        step += phases.Step; scene += phases.Scene; ui += phases.Ui; present += phases.Present;
         var s = stops[stop];
         if (!byRoom.TryGetValue(s.Room, out var list)) byRoom[s.Room] = list = new List<float>();
         list.Add(dt);
@@ -127,7 +142,8 @@ internal sealed class HouseBenchRun
             Console.WriteLine(Line(room, frames, width, height, $" draws_max={draws} triangles_max={tris} scale_min={scale.ToString("0.00", CultureInfo.InvariantCulture)}"));
         }
         Console.WriteLine(Line("all", all, width, height, FormattableString.Invariant(
-            $" draw_bytes_per_frame={(double)drawAllocated / all.Count:0.0} frame_bytes_per_frame={(double)frameAllocated / all.Count:0.0}")));
+            $" draw_bytes_per_frame={(double)drawAllocated / all.Count:0.0} frame_bytes_per_frame={(double)frameAllocated / all.Count:0.0} step_ms={Ms(step):0.00} scene_ms={Ms(scene):0.00} ui_ms={Ms(ui):0.00} present_ms={Ms(present):0.00}")));
+        double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / all.Count;
     }
 
     private static string Line(string room, List<float> frames, int width, int height, string extra)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Zezura.Desktop.Automation;
 using Zezura.Desktop.Overlays;
@@ -81,6 +82,7 @@ internal sealed class WindowHost
                 SyncWindowSize();
                 mapper.Update(engine.Display.Height);
                 WindowKeys(mapper);
+                long t0 = Stopwatch.GetTimestamp();
                 automation.BeforeFrame();
                 engine.Step(dt);
                 automation.AfterFrame();
@@ -89,16 +91,20 @@ internal sealed class WindowHost
 
                 houseRun?.BeforeDraw();
                 long drawBytes = GC.GetAllocatedBytesForCurrentThread();
+                long t1 = Stopwatch.GetTimestamp();
                 RL.Raylib.BeginDrawing();
                 renderer.Draw(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+                long t2 = Stopwatch.GetTimestamp();
                 WorldOverlays.DrawLabels(engine);
                 UiRenderer.Draw(engine);
                 readout.Draw(renderer.Stats, engine.Display, vsyncOn);
                 var shots = automation.TakeDueScreenshots();
                 if (houseRun?.ShotDue is string benchShot) shots.Add(benchShot);
                 if (shots.Count > 0) SaveScreenshots(shots);
+                long t3 = Stopwatch.GetTimestamp();
                 RL.Raylib.EndDrawing();
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
+                var phases = new FramePhases(t1 - t0, t2 - t1, t3 - t2, Stopwatch.GetTimestamp() - t3, drawBytes, GC.GetAllocatedBytesForCurrentThread());
 
                 if (!firstDrawn)
                 {
@@ -109,7 +115,7 @@ internal sealed class WindowHost
                 dt = RL.Raylib.GetFrameTime();
                 readout.Record(dt);
                 if (benchRun is not null && benchRun.Record(dt, renderer.Stats)) break;
-                if (houseRun is not null && houseRun.Record(dt, renderer.Stats, renderer.RenderScale, drawBytes, GC.GetAllocatedBytesForCurrentThread())) break;
+                if (houseRun is not null && houseRun.Record(dt, renderer.Stats, renderer.RenderScale, phases)) break;
                 if (automation.QuitRequested) break;
             }
             if (closed) engine.Log.Info("The window was closed: saving and exiting.");
