@@ -10,7 +10,7 @@ namespace Zezura.Platform;
 /// </summary>
 /// <remarks>
 /// Things are placed in cells by their bounds: a box that reaches into a cell (past
-/// <see cref="Inset"/> from its walls) belongs to it, and is drawn when any of its cells is seen.
+/// <see cref="Inset"/> from its walls; floors and ceilings belong to the cell they bound) belongs to it, and is drawn when any of its cells is seen.
 /// Bounds that reach into no cell (outside, inside a wall) and every camera outside all cells are
 /// not culled by cells at all. At most 64 cells.
 /// </remarks>
@@ -19,7 +19,10 @@ public sealed class VisibilityCells : Component
     public const int MaxCells = 64;
 
     /// <summary>How far inside a cell's box something must reach to belong to it (walls sit on the boxes' faces).</summary>
-    public const float Inset = 0.15f;
+    public const float Inset = 0.105f;
+
+    /// <summary>How far below its floor and above its ceiling a cell takes in what lies on them (a floor's surface, a rug).</summary>
+    public const float FloorReach = 0.05f;
 
     /// <summary>A door turned or moved by less than this (degrees, or centimetres) from its closed pose is closed.</summary>
     public const float ClosedTolerance = 0.5f;
@@ -99,7 +102,8 @@ public sealed class VisibilityCells : Component
         for (int i = 0; i < cells.Count; i++)
         {
             var c = cells[i];
-            if (max.X > c.Min.X + Inset && min.X < c.Max.X - Inset && max.Y > c.Min.Y + Inset && min.Y < c.Max.Y - Inset
+            // walls stand on the sides of the box, floors and ceilings lie on its top and bottom faces
+            if (max.X > c.Min.X + Inset && min.X < c.Max.X - Inset && max.Y >= c.Min.Y - FloorReach && min.Y <= c.Max.Y + FloorReach
                 && max.Z > c.Min.Z + Inset && min.Z < c.Max.Z - Inset) mask |= 1UL << i;
         }
         return mask;
