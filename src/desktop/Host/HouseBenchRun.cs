@@ -17,9 +17,10 @@ internal readonly record struct FramePhases(long Step, long Scene, long Ui, long
 
 internal sealed class HouseBenchRun
 {
-    /// <summary>Frames drawn at a new stop before it is timed (the driver settles, batches form).</summary>
-    private const int SettleFrames = 20;
+    /// <summary>Frames drawn at a new stop before it is timed (the driver settles, batches form); their time counts to the stop's share.</summary>
+    private const int SettleFrames = 10;
     private const double LoadGrace = 1.0;
+    private const double WarmUpPerStop = 0.25;
     private const float Eye = 1.6f;
 
     internal readonly record struct Stop(string Room, Vector3 Position, float Yaw, float Pitch);
@@ -35,6 +36,7 @@ internal sealed class HouseBenchRun
     private long drawAllocated, frameAllocated, lastThreadBytes;
     private long step, scene, ui, present;
     private int lap;
+    private double settle;
 
     public HouseBenchRun(Engine engine, double seconds)
     {
@@ -94,7 +96,7 @@ internal sealed class HouseBenchRun
     {
         stop++;
         framesAtStop = 0;
-        timeAtStop = 0;
+        timeAtStop = settle = 0;
     }
 
     /// <summary>Adds a drawn frame; true when the route is done.</summary>
@@ -105,13 +107,20 @@ internal sealed class HouseBenchRun
         lastThreadBytes = phases.ThreadBytes;
         if (lap == 0)
         {
-            // the warm-up lap: every view drawn a few frames before any is timed
-            if (++framesAtStop < SettleFrames) return false;
+            // the warm-up lap: every view drawn for a moment before any is timed (by the clock, so
+            // every build reaches each view at the same moment of the game)
+            framesAtStop++;
+            timeAtStop += dt;
+            if (timeAtStop < WarmUpPerStop || framesAtStop < 3) return false;
             if (stop + 1 < stops.Length) NextStop();
             else { lap = 1; stop = -1; NextStop(); }
             return false;
         }
-        if (++framesAtStop <= SettleFrames) return false;
+        if (++framesAtStop <= SettleFrames)
+        {
+            settle += dt;
+            return false;
+        }
         drawAllocated += phases.DrawBytes;
         frameAllocated += frameBytes;
         step += phases.Step; scene += phases.Scene; ui += phases.Ui; present += phases.Present;
@@ -120,7 +129,7 @@ internal sealed class HouseBenchRun
         list.Add(dt);
         all.Add(dt);
         timeAtStop += dt;
-        if (timeAtStop < perStop) return false;
+        if (timeAtStop + settle < perStop) return false;
         seen.Add((s.Room, scale, stats.Draws, stats.Triangles));
         if (stop + 1 >= stops.Length) return true;
         NextStop();
