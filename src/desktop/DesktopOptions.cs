@@ -23,6 +23,8 @@ internal sealed class DesktopOptions
     public bool? Network;
     /// <summary>Share of the window's resolution the 3D picture is drawn at; null = automatic.</summary>
     public float? RenderScale;
+    /// <summary>Frames per second the automatic render scale holds; null = 60.</summary>
+    public int? TargetFps;
     public bool ListScenes;
     public bool TestRoom;
     public double? BenchSeconds;

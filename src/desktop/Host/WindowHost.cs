@@ -24,6 +24,7 @@ internal sealed class WindowHost
     private readonly AutomationRunner automation;
     private readonly FrameTimeReadout readout = new();
     private SceneRenderer renderer = null!;
+    private DynamicRenderScale? dynamicScale;
     private bool fullscreen, vsyncOn, debugOverlay;
     private int windowedWidth, windowedHeight;
     private Vector2 windowedPosition;
@@ -68,6 +69,7 @@ internal sealed class WindowHost
         renderer = new SceneRenderer(engine);
         ChooseQuality(renderer);
         UiRenderer.Load(engine);
+        dynamicScale = options.RenderScale is null ? new DynamicRenderScale(renderer.RenderScale, options.TargetFps ?? DynamicRenderScale.DefaultTargetFps) : null;
         var mapper = new InputMapper(engine.Input, automation.Context.HeldKeys);
         var benchRun = options.BenchSeconds is not null ? new BenchRun(options, engine) : null;
         var houseRun = options.BenchHouseSeconds is double houseSeconds ? new HouseBenchRun(engine, houseSeconds) : null;
@@ -104,6 +106,13 @@ internal sealed class WindowHost
                 long t3 = Stopwatch.GetTimestamp();
                 RL.Raylib.EndDrawing();
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
+                if (dynamicScale is not null)
+                {
+                    // waiting for the refresh or a cap is not work; without either the whole frame is
+                    float frame = RL.Raylib.GetFrameTime();
+                    bool waits = vsyncOn || appliedCap > 0;
+                    renderer.RenderScale = dynamicScale.Update(frame, waits ? (float)Stopwatch.GetElapsedTime(t0, t3).TotalSeconds : frame);
+                }
                 var phases = new FramePhases(t1 - t0, t2 - t1, t3 - t2, Stopwatch.GetTimestamp() - t3, drawBytes, GC.GetAllocatedBytesForCurrentThread());
 
                 if (!firstDrawn)
@@ -162,8 +171,8 @@ internal sealed class WindowHost
         r.Resources.CheapFiltering = software;
         r.RenderScale = options.RenderScale ?? (software ? SoftwareRenderScale : 1f);
         engine.Log.Info(software
-            ? $"GL: {gl} draws in software; 3D at {r.RenderScale:0.##} of the window's resolution (--render-scale 1 for full)."
-            : $"GL: {gl}; 3D at {r.RenderScale:0.##} of the window's resolution.");
+            ? $"GL: {gl} draws in software; 3D at {r.RenderScale:0.##} of the window's resolution{(options.RenderScale is null ? ", moved between 0.5 and 1 to hold the frame rate" : "")} (--render-scale 1 for full)."
+            : $"GL: {gl}; 3D at {r.RenderScale:0.##} of the window's resolution{(options.RenderScale is null ? ", lowered down to 0.5 when the frame rate falls short" : "")}.");
     }
 
     /// <summary>The 3D resolution share on a software renderer (about a quarter of the pixels).</summary>
