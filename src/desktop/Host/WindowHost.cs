@@ -40,19 +40,22 @@ internal sealed class WindowHost
     public int Run()
     {
         bool bench = options.AnyBench;
-        if (DisplayProblem(out var probe) is string problem)
+        var problem = DisplayProblem(out var probe);
+        using (probe) // held until the window has its own connection
         {
-            // GLFW would fail, and Raylib does not survive that
-            engine.Log.Error($"There is no display to open the window on ({problem}); --headless runs without one.");
-            return 1;
+            if (problem is not null)
+            {
+                // GLFW would fail, and Raylib does not survive that
+                engine.Log.Error($"There is no display to open the window on ({problem}); --headless runs without one.");
+                return 1;
+            }
+            RL.Raylib.SetTraceLogLevel(options.Verbose ? RL.TraceLogLevel.Info : RL.TraceLogLevel.Warning);
+            vsyncOn = !bench && (options.VSync ?? engine.Display.VSyncCount > 0);
+            var flags = RL.ConfigFlags.ResizableWindow;
+            if (vsyncOn) flags |= RL.ConfigFlags.VSyncHint;
+            RL.Raylib.SetConfigFlags(flags);
+            RL.Raylib.InitWindow(options.Width, options.Height, Zezura.Game.GameInfo.Title);
         }
-        RL.Raylib.SetTraceLogLevel(options.Verbose ? RL.TraceLogLevel.Info : RL.TraceLogLevel.Warning);
-        vsyncOn = !bench && (options.VSync ?? engine.Display.VSyncCount > 0);
-        var flags = RL.ConfigFlags.ResizableWindow;
-        if (vsyncOn) flags |= RL.ConfigFlags.VSyncHint;
-        RL.Raylib.SetConfigFlags(flags);
-        RL.Raylib.InitWindow(options.Width, options.Height, Zezura.Game.GameInfo.Title);
-        probe?.Dispose(); // the window holds its own connection now
         if (!RL.Raylib.IsWindowReady())
         {
             engine.Log.Error("The window couldn't be opened (no display? --headless runs without one).");
