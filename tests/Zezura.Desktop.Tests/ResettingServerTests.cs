@@ -12,7 +12,7 @@ public class ResettingServerTests
     [SkippableFact]
     public void The_window_opens_every_time_on_a_server_that_resets()
     {
-        using var x = new XvfbFixture(resets: true);
+        using var x = XvfbFixture.Resetting();
         Skip.If(x.Display is null, x.SkipReason);
         using var run = new ProgramRunner();
         for (int i = 0; i < 4; i++)

@@ -17,11 +17,10 @@ public sealed class XvfbFixture : IDisposable
 
     public XvfbFixture() : this(resets: false) { }
 
-    /// <param name="resets">
-    /// a server of our own that resets when its last client leaves (started without -noreset, as
-    /// many X servers are), even when DISPLAY names one
-    /// </param>
-    public XvfbFixture(bool resets)
+    /// <summary>A server of our own that resets when its last client leaves (started without -noreset, as many X servers are), even when DISPLAY names one.</summary>
+    public static XvfbFixture Resetting() => new(resets: true);
+
+    private XvfbFixture(bool resets)
     {
         var env = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(env) && !resets)
