@@ -250,14 +250,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
             if (!SphereVisible(center, mesh.BoundsRadius * scale)) { Stats.Culled++; continue; }
-            if (cells is { Active: true })
+            highlighted.TryGetValue(r, out var hl);
+            // a glow seen through walls is drawn from rooms out of sight too
+            if (cells is { Active: true } && hl is not { SeeThrough: true })
             {
                 VisibilityCells.WorldBounds(mesh, world, out var min, out var max);
                 if (!cells.Shows(min, max)) { Stats.Culled++; Stats.CellCulled++; continue; }
             }
 
             var g = gpu.Get(mesh);
-            highlighted.TryGetValue(r, out var hl);
             float radius = mesh.BoundsRadius * scale;
             float dist = Vector3.Distance(center, viewPos);
             foreach (var part in g.Parts)
