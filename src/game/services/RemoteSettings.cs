@@ -21,13 +21,19 @@ public static class RemoteSettings
     public static string DefaultUrl =>
         Environment.GetEnvironmentVariable("ZEZURA_SETTINGS_URL") is { Length: > 0 } url ? url : "https://zezura-game.invalid/settings.json";
 
+    /// <summary>The document is a few dozen bytes: anything much larger is not ours.</summary>
+    public const int MaxDocumentBytes = 64 * 1024;
+
+    /// <summary>A fetch that has not finished by then counts as failed (the loading screen never waits for it anyway).</summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+
     /// <summary>
     /// A timed sequence: GETs <paramref name="url"/> and hands "loadingtime" and "rating" to
     /// <paramref name="apply"/>. A network or HTTP failure logs "error from network" and changes nothing.
     /// </summary>
     public static IEnumerator Fetch(string url, Action<float, string> apply)
     {
-        var request = WebRequest.Get(url);
+        var request = WebRequest.Get(url, Timeout, MaxDocumentBytes);
         yield return request;
         if (!request.Succeeded)
         {
@@ -43,7 +49,7 @@ public static class RemoteSettings
 /// <summary>A stand-alone holder of the remote settings that survives scene changes.</summary>
 public sealed class JsonData : Behaviour
 {
-    public static JsonData? instance;
+    [ThreadStatic] public static JsonData? instance;
     public string URL = RemoteSettings.DefaultUrl;
     public float sub_loadingtime;
     public string subrating = "";
@@ -53,6 +59,11 @@ public sealed class JsonData : Behaviour
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
         StartSequence(GetData(URL));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
     }
 
     public IEnumerator GetData(string url) => RemoteSettings.Fetch(url, (t, r) => { sub_loadingtime = t; subrating = r; });

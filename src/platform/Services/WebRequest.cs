@@ -69,7 +69,7 @@ public sealed class WebRequest : IAsyncWait, IDisposable
     /// <summary>Completes when the request ends (it never faults), for code that awaits instead of yielding.</summary>
     public Task Completion { get; }
 
-    private WebRequest(string url, TimeSpan timeout)
+    private WebRequest(string url, TimeSpan timeout, int maxBytes)
     {
         Url = url;
         if (NetworkReachability.IsForcedOffline)
@@ -85,22 +85,37 @@ public sealed class WebRequest : IAsyncWait, IDisposable
         else
         {
             // Off the game thread from the first line: even name resolution must not hold a frame.
-            Completion = Task.Run(() => Run(uri, timeout));
+            Completion = Task.Run(() => Run(uri, timeout, maxBytes));
         }
     }
 
-    /// <summary>Starts a GET of <paramref name="url"/>; <paramref name="timeout"/> defaults to <see cref="DefaultTimeout"/>.</summary>
-    public static WebRequest Get(string url, TimeSpan? timeout = null) => new(url ?? "", timeout ?? DefaultTimeout);
+    /// <summary>
+    /// Starts a GET of <paramref name="url"/>; <paramref name="timeout"/> defaults to <see cref="DefaultTimeout"/>.
+    /// A body longer than <paramref name="maxBytes"/> (at most <see cref="MaxBodyBytes"/>) ends the request as a connection error.
+    /// </summary>
+    public static WebRequest Get(string url, TimeSpan? timeout = null, int maxBytes = MaxBodyBytes) =>
+        new(url ?? "", timeout ?? DefaultTimeout, Math.Clamp(maxBytes, 0, MaxBodyBytes));
 
-    private async Task Run(Uri uri, TimeSpan timeout)
+    private async Task Run(Uri uri, TimeSpan timeout, int maxBytes)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(abort.Token);
         limit.CancelAfter(timeout);
         try
         {
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, limit.Token).ConfigureAwait(false);
+            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             ResponseCode = (int)response.StatusCode;
-            Text = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength > maxBytes)
+            {
+                Finish(WebRequestResult.ConnectionError, $"Response too large ({response.Content.Headers.ContentLength} bytes, at most {maxBytes})");
+                return;
+            }
+            var body = await ReadLimited(response.Content, maxBytes, limit.Token).ConfigureAwait(false);
+            if (body is null)
+            {
+                Finish(WebRequestResult.ConnectionError, $"Response too large (more than {maxBytes} bytes)");
+                return;
+            }
+            Text = body;
             if (response.IsSuccessStatusCode) Finish(WebRequestResult.Success, "");
             else Finish(WebRequestResult.ProtocolError, $"HTTP/{response.Version} {ResponseCode} {response.ReasonPhrase}".TrimEnd());
         }
@@ -120,6 +135,30 @@ public sealed class WebRequest : IAsyncWait, IDisposable
         {
             Finish(WebRequestResult.ConnectionError, $"{e.GetType().Name}: {e.Message}");
         }
+    }
+
+    /// <summary>The body as text, or null once it runs past <paramref name="maxBytes"/> (the rest is never read).</summary>
+    private static async Task<string?> ReadLimited(HttpContent content, int maxBytes, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + n > maxBytes) return null;
+            buffer.Write(chunk, 0, n);
+        }
+        var charset = content.Headers.ContentType?.CharSet;
+        var encoding = System.Text.Encoding.UTF8;
+        if (!string.IsNullOrEmpty(charset))
+        {
+            try { encoding = System.Text.Encoding.GetEncoding(charset.Trim('"')); }
+            catch (ArgumentException) { }
+        }
+        buffer.Position = 0;
+        using var reader = new StreamReader(buffer, encoding, detectEncodingFromByteOrderMarks: true);
+        return await reader.ReadToEndAsync(token).ConfigureAwait(false);
     }
 
     private static string Innermost(Exception e)
