@@ -196,9 +196,17 @@ public sealed partial class EventSystem
         if (focused is not null)
         {
             if (!focused.IsActiveAndEnabled || !focused.RectTransform.IsShownOnScreen) SetFocus(null);
+            else if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down))
+            {
+                // leaving the field by keyboard: it ends its edit and the next control takes over
+                var field = focused;
+                SetFocus(null);
+                if (field.RectTransform.Canvas is { KeyboardNavigation: true }) selected = field;
+                Navigate(input, fromField: true);
+            }
             else focused.ProcessKeyboard(input, UnscaledTime);
         }
-        else RunShortcuts(input);
+        else RunShortcuts(input, Navigate(input, fromField: false));
 
         UpdatePressedStates();
         float dt = engine.Time.UnscaledDeltaTime, now = UnscaledTime;
@@ -237,13 +245,14 @@ public sealed partial class EventSystem
         }
     }
 
-    private void RunShortcuts(InputState input)
+    private void RunShortcuts(InputState input, Key used)
     {
         shortcutCandidates.Clear();
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
             if (s.ShortcutKey == Key.None) continue;
+            if (used != Key.None && (s.ShortcutKey == used || s.AltShortcutKey == used)) continue;
             if (!input.GetKeyDown(s.ShortcutKey) && !(s.AltShortcutKey != Key.None && input.GetKeyDown(s.AltShortcutKey))) continue;
             var rt = s.RectTransform;
             if (!s.IsInteractable() || !rt.IsShownOnScreen || rt.alpha <= 0.01f) continue;
@@ -315,7 +324,9 @@ public sealed partial class EventSystem
         f.OverUI = hit is not null;
         f.EndedFrame = -1;
 
-        // a press anywhere but on the focused field takes its focus away
+        // a press anywhere but on the focused field takes its focus away; the pointer's user
+        // needs no focus ring
+        selected = null;
         var field = FindHandler<InputField>(go);
         if (focused is not null && focused != field) SetFocus(null);
 
