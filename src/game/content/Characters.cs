@@ -95,7 +95,7 @@ public static class Characters
     }
 
     /// <summary>A person with a shirt, trousers and hair; returns the hips joint.</summary>
-    private static Transform Humanoid(Transform root, Color shirt, Color trousers, Color hair, int seed)
+    internal static Transform Humanoid(Transform root, Color shirt, Color trousers, Color hair, int seed)
     {
         var hips = Joint(root, "Hips", new Vector3(0, 0.92f, 0));
         foreach (var side in new[] { -1f, 1f })
