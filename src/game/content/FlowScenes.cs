@@ -1,4 +1,5 @@
 using Zezura.Game.Scenes;
+using Zezura.Game.Services;
 using Zezura.Platform.UI;
 
 namespace Zezura.Game.Content;
@@ -51,6 +52,13 @@ public sealed class BootSceneBuilder : SceneBuilder
         ScreenLook.Title(canvas.Transform, 40);
         ScreenLook.Caption(canvas.Transform, "Tagline", "She hears everything.", -110, 44, ScreenLook.Bone);
         new GameObject("StartScene").AddComponent<StartScene>();
+        // the services live for the whole run: a restart comes back here and finds them
+        if (ADS_Manager.instance is null)
+        {
+            var services = new GameObject("Services");
+            services.AddComponent<ADS_Manager>();
+            services.AddComponent<JsonData>();
+        }
     }
 }
 
@@ -90,24 +98,5 @@ public sealed class MenuSceneBuilder : SceneBuilder
         play.RectTransform.Place(UiAnchor.Center, new Vector2(0, -80), new Vector2(420, 110));
         var newGame = UiFactory.Button(canvas.Transform, "NewGameButton", "New Game", menu.NewGameBtnActn, Key.N);
         newGame.RectTransform.Place(UiAnchor.Center, new Vector2(0, -220), new Vector2(420, 100));
-    }
-}
-
-/// <summary>
-/// A stand-in for the front end until its screens exist: the title and one control that enters
-/// the house through the loading screen.
-/// </summary>
-public sealed class FrontEndSceneBuilder : SceneBuilder
-{
-    public override string Name => GameScenes.Gameplay;
-
-    protected override void Build(Scene scene)
-    {
-        var canvas = ScreenLook.Backdrop("FrontEndCanvas");
-        ScreenLook.Title(canvas.Transform, 200);
-        ScreenLook.Caption(canvas.Transform, "Notice", "Temporary title screen — the full front end is on its way.", 40, 36);
-        var enter = UiFactory.Button(canvas.Transform, "EnterHouseButton", "Enter the House",
-            () => Loading.LoadSceneWithLoadingScreen(GameScenes.MainScene), Key.Enter, ButtonStyle.Primary, IconKind.Play);
-        enter.RectTransform.Place(UiAnchor.Center, new Vector2(0, -120), new Vector2(520, 120));
     }
 }

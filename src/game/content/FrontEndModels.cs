@@ -32,7 +32,7 @@ internal sealed class ZezuraPreview
         var eyes = new Material(name + " eyes", Color.White, shader: Material.CharacterShader) { Emission = new Color(0.5f, 0.3f, 0.15f), Glossiness = 0.9f };
         var hair = new Material(name + " hair", Color.White, shader: Material.CharacterShader) { Glossiness = 0.1f };
         var head = hips.Find("Spine/Head")!;
-        foreach (var r in z.Root.GetComponentsInChildren<MeshRenderer>())
+        foreach (var r in z.Root.GetComponentsInChildren<MeshRenderer>(true))
         {
             switch (r.Name)
             {
@@ -44,12 +44,24 @@ internal sealed class ZezuraPreview
             }
         }
 
+        // the eyes sit a little proud of their sockets, so the evil glow reads on the preview
+        var eyeObject = head.Find("Eyes")!;
+        eyeObject.LocalPosition += new Vector3(0, 0, 0.018f);
+
         // the long old hair gets a length shape: lower weights let it hang longer and wilder
         var oldHair = head.Find("Hair")!.GameObject;
         var hairRenderer = oldHair.GetComponent<MeshRenderer>()!;
-        var hairMesh = hairRenderer.Mesh!;
+        // pushed back and flattened a little so it frames the face instead of hiding it
+        var hairMesh = hairRenderer.Mesh!.Clone(name + "-hair-base");
+        for (int i = 0; i < hairMesh.Positions.Length; i++)
+        {
+            var p = hairMesh.Positions[i];
+            hairMesh.Positions[i] = new Vector3(p.X * 1.05f, p.Y, p.Z * 0.62f - 0.085f);
+        }
+        hairMesh.RecalculateNormals();
+        hairMesh.RecalculateBounds();
         Component.Destroy(hairRenderer);
-        var hairShapes = new BlendShapeMesh(hairMesh.Clone(name + "-hair"));
+        var hairShapes = new BlendShapeMesh(hairMesh);
         var deltas = new Vector3[hairMesh.VertexCount];
         for (int i = 0; i < deltas.Length; i++)
         {
@@ -163,7 +175,7 @@ internal sealed class ZezuraPreview
     {
         var b = new MeshBuilder().Paint(new Color(0.62f, 0.56f, 0.52f));
         foreach (float x in new[] { -0.045f, 0.045f })
-            b.Box(new Vector3(x, 0.05f, 0.118f), new Vector3(0.05f, 0.012f, 0.02f));
+            b.Box(new Vector3(x, 0.044f, 0.122f), new Vector3(0.044f, 0.008f, 0.02f));
         return b.Build(name + "-lids");
     }
 
@@ -210,7 +222,7 @@ internal static class PlayerLooks
                 .Build("skirt");
             var s = new GameObject("Skirt", hips).AddComponent<MeshRenderer>();
             s.Mesh = skirt;
-            s.Material = hips.GameObject.GetComponentInChildren<MeshRenderer>()!.Material;
+            s.Material = hips.GameObject.GetComponentInChildren<MeshRenderer>(true)!.Material;
             var head = hips.Find("Spine/Head")!;
             var locks = new MeshBuilder().Paint(hair)
                 .Place(new Vector3(0, -0.12f, -0.07f), default, new Vector3(1.05f, 1.6f, 0.7f)).Sphere(Vector3.Zero, 0.12f, 12, 8)
@@ -219,6 +231,6 @@ internal static class PlayerLooks
             l.Mesh = locks;
             l.Material = s.Material;
         }
-        return hips.Find("Spine")!.GameObject.GetComponentInChildren<MeshRenderer>()!;
+        return hips.Find("Spine")!.GameObject.GetComponentInChildren<MeshRenderer>(true)!;
     }
 }

@@ -11,11 +11,11 @@ namespace Zezura.Game.Content;
 internal static class FrontEndSet
 {
     /// <summary>Where the previews stand, in the pool of the key light.</summary>
-    public static readonly Vector3 PreviewSpot = new(-1.6f, 0, -1.2f);
+    public static readonly Vector3 PreviewSpot = new(1.6f, 0, -1.2f);
 
-    public static readonly Vector3 LaunchCamera = new(0.2f, 1.55f, 2.8f);
-    public static readonly Vector3 SelectCamera = new(-0.45f, 1.2f, 1.45f);
-    public static readonly Vector3 ExpressionCamera = new(-1.22f, 1.72f, -0.25f);
+    public static readonly Vector3 LaunchCamera = new(-0.2f, 1.55f, 2.8f);
+    public static readonly Vector3 SelectCamera = new(0.45f, 1.2f, 1.45f);
+    public static readonly Vector3 ExpressionCamera = new(1.05f, 1.62f, 0.35f);
 
     public sealed class Set
     {
@@ -44,15 +44,15 @@ internal static class FrontEndSet
         var cam = set.Camera.AddComponent<Camera>();
         cam.FieldOfView = 55;
         set.Camera.AddComponent<AudioListener>();
-        set.LaunchAnchor = Anchor("Launchcampos", LaunchCamera, new Vector3(0.35f, 1.25f, -4.5f));
-        set.SelectAnchor = Anchor("hairselectcampos", SelectCamera, new Vector3(-0.45f, 1.05f, -1.2f));
-        set.ExpressionAnchor = Anchor("Expressioncampos", ExpressionCamera, new Vector3(-1.22f, 1.68f, -1.2f));
+        set.LaunchAnchor = Anchor("Launchcampos", LaunchCamera, new Vector3(-0.35f, 1.25f, -4.5f));
+        set.SelectAnchor = Anchor("hairselectcampos", SelectCamera, new Vector3(0.45f, 1.05f, -1.2f));
+        set.ExpressionAnchor = Anchor("Expressioncampos", ExpressionCamera, new Vector3(1.05f, 1.52f, -1.2f));
 
         // the dress materials are shared: a colour chosen holds for both Zezuras
         set.DressDown = new Material("Zezura dress (skirt)", Color.White, shader: Material.CharacterShader) { Glossiness = 0.12f };
         set.DressUp = new Material("Zezura dress (bodice)", Color.White, shader: Material.CharacterShader) { Glossiness = 0.12f };
-        set.Display = ZezuraPreview.Build("LaunchCharacter", new Vector3(1.05f, 0, -3.7f), -8f, set.DressDown, set.DressUp);
-        set.Customisation = ZezuraPreview.Build("MainCharacter", PreviewSpot, 10f, set.DressDown, set.DressUp);
+        set.Display = ZezuraPreview.Build("LaunchCharacter", new Vector3(-1.05f, 0, -3.7f), 8f, set.DressDown, set.DressUp);
+        set.Customisation = ZezuraPreview.Build("MainCharacter", PreviewSpot, -10f, set.DressDown, set.DressUp);
 
         set.Players = new GameObject[4];
         set.PlayerRenderers = new Renderer[4];
@@ -61,9 +61,10 @@ internal static class FrontEndSet
         {
             var p = new GameObject($"Player{look}", playersRoot.Transform);
             p.Transform.Position = PreviewSpot;
-            p.Transform.Rotation = MathX.FromEuler(0, 12, 0);
+            p.Transform.Rotation = MathX.FromEuler(0, -12, 0);
             set.PlayerRenderers[look] = PlayerLooks.Build(p.Transform, look);
             set.Players[look] = p;
+            p.SetActive(false); // the selection screen shows the one chosen
         }
 
         Lights();
@@ -154,7 +155,7 @@ internal static class FrontEndSet
     private static void Lights()
     {
         var key = new GameObject("PreviewKeyLight");
-        key.Transform.Position = PreviewSpot + new Vector3(1.4f, 2.6f, 2.2f);
+        key.Transform.Position = PreviewSpot + new Vector3(-1.4f, 2.6f, 2.2f);
         key.Transform.Rotation = MathX.LookRotation(PreviewSpot + new Vector3(0, 1.1f, 0) - key.Transform.Position);
         var l = key.AddComponent<Light>();
         l.Type = LightType.Spot;
@@ -165,7 +166,7 @@ internal static class FrontEndSet
         l.InnerSpotAngle = 22;
 
         var rim = new GameObject("PreviewRimLight");
-        rim.Transform.Position = PreviewSpot + new Vector3(-1.8f, 2.0f, -1.2f);
+        rim.Transform.Position = PreviewSpot + new Vector3(1.8f, 2.0f, -1.2f);
         var r = rim.AddComponent<Light>();
         r.Type = LightType.Point;
         r.Color = new Color(0.45f, 0.55f, 1f);
@@ -173,7 +174,7 @@ internal static class FrontEndSet
         r.Range = 4f;
 
         var door = new GameObject("DoorLight");
-        door.Transform.Position = new Vector3(1.0f, 2.4f, -2.6f);
+        door.Transform.Position = new Vector3(-1.0f, 2.4f, -2.6f);
         var d = door.AddComponent<Light>();
         d.Type = LightType.Point;
         d.Color = new Color(0.55f, 0.6f, 0.9f);
