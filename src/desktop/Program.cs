@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Zezura.Desktop.Automation;
+using Zezura.Desktop.Host;
 using Zezura.Game;
 using Zezura.Game.Content;
 

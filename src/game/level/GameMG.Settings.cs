@@ -1,5 +1,3 @@
-using Zezura.Platform.UI;
-
 namespace Zezura.Game.Level;
 
 // The level's small pop-ups: settings (pauses the game), the sound and intro switches, hints.
@@ -8,14 +6,14 @@ public sealed partial class GameMG
     public void SettingsBtnActn()
     {
         SettingsPop?.SetActive(true);
-        SettingsPop?.GetComponent<AnimationController>()?.SetBool("OpenPop", true);
+        SettingsPop?.GetComponent<AnimationController>()?.SetBool(AnimParams.OpenPop, true);
         Time.TimeScale = 0;
     }
 
     public void OkBtn_SettingsPop()
     {
         Time.TimeScale = 1;
-        SettingsPop?.GetComponent<AnimationController>()?.SetBool("OpenPop", false);
+        SettingsPop?.GetComponent<AnimationController>()?.SetBool(AnimParams.OpenPop, false);
         Invoke(nameof(DisActiveSettingsPop), 1f);
     }
 
@@ -24,7 +22,7 @@ public sealed partial class GameMG
     public void ToggleSound()
     {
         isSoundOn = !isSoundOn;
-        Prefs.SetInt("SoundEnabled", isSoundOn ? 1 : 0);
+        Prefs.SetInt(StoredKeys.SoundEnabled, isSoundOn ? 1 : 0);
         Prefs.Save();
         ApplySoundState();
     }
@@ -32,7 +30,7 @@ public sealed partial class GameMG
     public void ToggleIntro()
     {
         isIntroOn = !isIntroOn;
-        Prefs.SetInt("IntroEnabled", isIntroOn ? 1 : 0);
+        Prefs.SetInt(StoredKeys.IntroEnabled, isIntroOn ? 1 : 0);
         Prefs.Save();
         ApplyIntroState();
     }
@@ -58,7 +56,7 @@ public sealed partial class GameMG
         int stage = Prefs.GetInt(hint_Count);
         if (hint_Pop_Image is not null && stage >= 0 && stage < hint_Sprites.Count) hint_Pop_Image.Texture = hint_Sprites[stage];
         if (hint_Button is not null) hint_Button.Interactable = false;
-        hint_Pop_Anim?.SetBool("OpenPop", true);
+        hint_Pop_Anim?.SetBool(AnimParams.OpenPop, true);
         Invoke(nameof(SetHintBtnNormal), 1.1f);
     }
 
@@ -67,5 +65,5 @@ public sealed partial class GameMG
         if (hint_Button is not null) hint_Button.Interactable = true;
     }
 
-    public void CloseHintPopBtnActn() => hint_Pop_Anim?.SetBool("OpenPop", false);
+    public void CloseHintPopBtnActn() => hint_Pop_Anim?.SetBool(AnimParams.OpenPop, false);
 }

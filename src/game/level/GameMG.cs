@@ -79,7 +79,7 @@ public sealed partial class GameMG : Behaviour
     {
         var roster = Ai_Players_MG.instance;
         if (roster is null) return;
-        if (name_Text is not null) name_Text.Value = Prefs.GetString("Enteredname");
+        if (name_Text is not null) name_Text.Value = Prefs.GetString(StoredKeys.EnteredName);
         roster.Add_Assign_Data_Ai_Players();
         Invoke(nameof(ActiveGame), 5f);
     }
@@ -101,7 +101,7 @@ public sealed partial class GameMG : Behaviour
         if (player?.thisAnim is { } anim)
         {
             anim.Enabled = true;
-            anim.SetBool("IsAlive", true);
+            anim.SetBool(AnimParams.IsAlive, true);
         }
         SetCameraRotation(false);
         Invoke(nameof(ActiveHelpPop), 10.7f);
@@ -124,7 +124,7 @@ public sealed partial class GameMG : Behaviour
         if (helpPop is not null) ScaleTween.ScaleTo(helpPop, new Vector3(0, 0, helpPop.Transform.LocalScale.Z), 0.5f);
         if (player?.thisAnim is { } anim)
         {
-            anim.SetBool("IsAlive", false);
+            anim.SetBool(AnimParams.IsAlive, false);
             anim.Enabled = false;
         }
         if (player_Controls is not null) player_Controls.Enabled = true;
@@ -143,8 +143,8 @@ public sealed partial class GameMG : Behaviour
     public void StartGame()
     {
         playStarted = true;
-        isSoundOn = Prefs.GetInt("SoundEnabled", 1) == 1;
-        isIntroOn = Prefs.GetInt("IntroEnabled", 1) == 1;
+        isSoundOn = Prefs.GetInt(StoredKeys.SoundEnabled, 1) == 1;
+        isIntroOn = Prefs.GetInt(StoredKeys.IntroEnabled, 1) == 1;
         ApplySoundState();
         ApplyIntroState();
         sound_Btn?.OnClick.AddListener(ToggleSound);
@@ -211,14 +211,14 @@ public sealed partial class GameMG : Behaviour
         if (no_internet_Screen is null) return;
         bool offline = !NetworkReachability.IsReachable;
         if (no_internet_Screen.GetComponent<Image>() is { } picture) picture.Enabled = offline;
-        no_internet_Screen.GetComponent<AnimationController>()?.SetBool("OpenPop", offline);
+        no_internet_Screen.GetComponent<AnimationController>()?.SetBool(AnimParams.OpenPop, offline);
     }
 
     public void OkBtnactn_No_Wifi_Pop()
     {
         if (no_internet_Screen is null) return;
         if (no_internet_Screen.GetComponent<Image>() is { } picture) picture.Enabled = false;
-        no_internet_Screen.GetComponent<AnimationController>()?.SetBool("OpenPop", false);
+        no_internet_Screen.GetComponent<AnimationController>()?.SetBool(AnimParams.OpenPop, false);
     }
 
     public void CheckCryptDoorFlag() => isCryptDoorOpened = Prefs.GetInt(cryptDoorFlag) == 1;

@@ -21,7 +21,7 @@ public sealed class PlayerAutomation : Behaviour, IScriptedPlayer
         forward = Vector3.Normalize(forward);
         var cc = GetComponent<CharacterController>();
         float half = cc?.Height / 2 ?? 1f, radius = cc?.Radius ?? 0.35f;
-        int solid = ~LayerMask.GetMask("Player", "AiPlayer", "Enemy");
+        int solid = ~LayerMask.GetMask(LayerNames.Player, LayerNames.AiPlayer, LayerNames.Enemy);
         // a zone (a hiding place, a door zone) is never seen by a ray: being at it is enough
         var colliders = target.GetComponentsInChildren<Collider>(includeInactive: true);
         bool zone = colliders.Count > 0 && colliders.TrueForAll(c => c.IsTrigger);

@@ -83,7 +83,7 @@ public sealed class PlayerControls : Behaviour
         if (isCrouching)
         {
             float distance = m_StandingHeight - m_CrouchHeight + standCheckOffset;
-            if (Physics.SphereCast(Transform.Position, standCheckRadius, Vector3.UnitY, out _, distance, ~LayerMask.GetMask("Player")))
+            if (Physics.SphereCast(Transform.Position, standCheckRadius, Vector3.UnitY, out _, distance, ~LayerMask.GetMask(LayerNames.Player)))
             {
                 Log.Info("Blocked above, cannot stand up.");
                 return;

@@ -53,17 +53,17 @@ public sealed partial class PlayerMG : Behaviour
 
     private static readonly (string Layer, int Stage)[] HintOrder =
     {
-        ("ChestBoxKey", 0), ("Crypt Key", 1), ("StudyRoomKey", 2), ("SecretRoomKey", 3), ("MainKey", 4),
+        (LayerNames.ChestBoxKey, 0), (LayerNames.CryptKey, 1), (LayerNames.StudyRoomKey, 2), (LayerNames.SecretRoomKey, 3), (LayerNames.MainKey, 4),
     };
 
     protected override void Awake() => Instance = this;
 
     protected override void Start()
     {
-        if (nameText is not null) nameText.Value = Prefs.GetString("Enteredname");
+        if (nameText is not null) nameText.Value = Prefs.GetString(StoredKeys.EnteredName);
         if (GetComponent<CharacterController>() is { } cc) cc.Enabled = true;
         if (fail_Cam is not null) fail_Cam.Enabled = false;
-        lookMask = ~LayerMask.GetMask("Player");
+        lookMask = ~LayerMask.GetMask(LayerNames.Player);
     }
 
     protected override void Update()
@@ -82,14 +82,14 @@ public sealed partial class PlayerMG : Behaviour
         float d = hit.Distance;
         string tag = target.Tag;
 
-        if (tag == "tool" && d <= 5f)
+        if (tag == Tags.Tool && d <= 5f)
         {
             rayHittedTool = target;
             ShowName(target);
             SetHighlight(target, true);
             pickBtn?.SetActive(true);
         }
-        else if (tag == "Door" && d <= 2f)
+        else if (tag == Tags.Door && d <= 2f)
         {
             hittedDoor = target;
             var door = target.GetComponent<My_Door>();
@@ -101,18 +101,18 @@ public sealed partial class PlayerMG : Behaviour
             }
             else ShowText($"{target.Name} (Required '{door.requiredKey} )");
         }
-        else if (tag == "DeskDoor" && d <= 5f)
+        else if (tag == Tags.DeskDoor && d <= 5f)
         {
             hittedDoor = target;
             ShowName(target);
             DeskDoorBtn?.SetActive(true);
         }
-        else if (tag == "ChestBox" && d <= 3f)
+        else if (tag == Tags.ChestBox && d <= 3f)
         {
             rayHittedTool = target;
             ShowName(target);
             var chest = target.GetComponent<Chest_Box_Behaviour>();
-            if (chest is not null && (HeldLayerIs("ChestBoxKey") || chest.CheckAccessToBox()))
+            if (chest is not null && (HeldLayerIs(LayerNames.ChestBoxKey) || chest.CheckAccessToBox()))
                 openChestBoxBtn?.SetActive(true);
             else
             {
@@ -120,9 +120,9 @@ public sealed partial class PlayerMG : Behaviour
                 SetText("Required 'Chest Box Key' To Access The Box");
             }
         }
-        else if (tag == "MainDoor" && d <= 1.2f)
+        else if (tag == Tags.MainDoor && d <= 1.2f)
         {
-            if (pickedTool is not null && HeldLayerIs("MainKey")) openMainDoorBtn?.SetActive(true);
+            if (pickedTool is not null && HeldLayerIs(LayerNames.MainKey)) openMainDoorBtn?.SetActive(true);
             else
             {
                 openMainDoorBtn?.SetActive(false);
@@ -189,7 +189,7 @@ public sealed partial class PlayerMG : Behaviour
     {
         if (rayHittedTool is null || pickedTool is not null) return;
         pickedTool = rayHittedTool;
-        if (pickedTool.CompareTag("tool"))
+        if (pickedTool.CompareTag(Tags.Tool))
         {
             foreach (var c in pickedTool.GetComponentsInChildren<Collider>(true)) c.Enabled = false;
             if (pickedTool.GetComponent<HighlightEffect>() is { } h) h.Highlighted = false;
@@ -205,7 +205,7 @@ public sealed partial class PlayerMG : Behaviour
             AdvanceHint(pickedTool);
             GameMG.Instance?.CheckHintCount();
         }
-        else if (pickedTool.CompareTag("ChestBox"))
+        else if (pickedTool.CompareTag(Tags.ChestBox))
         {
             pickedTool.GetComponent<Chest_Box_Behaviour>()?.CheckOpenStatus();
         }
@@ -256,21 +256,21 @@ public sealed partial class PlayerMG : Behaviour
             door.Set_Door_Lock_Status();
             switch (door.requiredKey)
             {
-                case "Crypt Key":
+                case LayerNames.CryptKey:
                     Prefs.SetInt(GameMG.cryptDoorFlag, 1);
                     GameMG.Instance?.CheckCryptDoorFlag();
-                    KeyMG.Instance?.SetKeyPurpose("Crypt Key");
+                    KeyMG.Instance?.SetKeyPurpose(LayerNames.CryptKey);
                     break;
-                case "StudyRoomKey":
-                    KeyMG.Instance?.SetKeyPurpose("StudyRoomKey");
+                case LayerNames.StudyRoomKey:
+                    KeyMG.Instance?.SetKeyPurpose(LayerNames.StudyRoomKey);
                     break;
-                case "SecretRoomKey":
-                    KeyMG.Instance?.SetKeyPurpose("SecretRoomKey");
+                case LayerNames.SecretRoomKey:
+                    KeyMG.Instance?.SetKeyPurpose(LayerNames.SecretRoomKey);
                     break;
             }
             ConsumeHeld();
         }
-        if (hittedDoor.CompareTag("DeskDoor"))
+        if (hittedDoor.CompareTag(Tags.DeskDoor))
         {
             var t = hittedDoor.Transform;
             bool holdsTool = false;
@@ -287,7 +287,7 @@ public sealed partial class PlayerMG : Behaviour
         if (chest is null) return;
         chest.CheckOpenStatus();
         chest.Set_Box_Lock_Status();
-        KeyMG.Instance?.SetKeyPurpose("ChestBoxKey");
+        KeyMG.Instance?.SetKeyPurpose(LayerNames.ChestBoxKey);
         openChestBoxBtn?.SetActive(false);
         if (pickedTool is not null && HeldLayerIs(chest.required_Key_Name)) ConsumeHeld();
         GameMG.Instance?.CheckHintCount();
@@ -346,18 +346,18 @@ public sealed partial class PlayerMG : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.GameObject;
-        if (obj.CompareTag("HideTrigger"))
+        if (obj.CompareTag(Tags.HideTrigger))
         {
             hide_Table = obj;
             hideInBtn?.SetActive(true);
             return;
         }
-        if (obj.Name == "DoorTrigger")
+        if (obj.Name == ObjectNames.DoorTrigger)
         {
             isInDoorZone = true;
             return;
         }
-        if (obj.CompareTag("AiPlayer") && Ai_Player_To_Wave is null && obj.GetComponent<Ai_Player_Behaviour>() is { } ai)
+        if (obj.CompareTag(Tags.AiPlayer) && Ai_Player_To_Wave is null && obj.GetComponent<Ai_Player_Behaviour>() is { } ai)
         {
             Ai_Player_To_Wave = ai;
             if (ai.agent is not null) ai.agent.Enabled = false;
@@ -368,18 +368,18 @@ public sealed partial class PlayerMG : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.GameObject.CompareTag("HideTrigger")) hide_Table = other.GameObject;
+        if (other.GameObject.CompareTag(Tags.HideTrigger)) hide_Table = other.GameObject;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         var obj = other.GameObject;
-        if (obj.CompareTag("HideTrigger"))
+        if (obj.CompareTag(Tags.HideTrigger))
         {
             hide_Table = null;
             hideInBtn?.SetActive(false);
         }
-        else if (obj.Name == "DoorTrigger") isInDoorZone = false;
+        else if (obj.Name == ObjectNames.DoorTrigger) isInDoorZone = false;
     }
 
     public void WaveBtnActn()

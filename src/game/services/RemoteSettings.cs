@@ -1,12 +1,5 @@
 namespace Zezura.Game.Services;
 
-/// <summary>The settings record of the remote document; fields match the JSON keys exactly.</summary>
-public sealed class Data
-{
-    public int loadingtime;
-    public string? rating;
-}
-
 /// <summary>The same record as the level manager names it.</summary>
 public sealed class RemoteData
 {
@@ -31,9 +24,12 @@ public static class RemoteSettings
     /// A timed sequence: GETs <paramref name="url"/> and hands "loadingtime" and "rating" to
     /// <paramref name="apply"/>. A network or HTTP failure logs "error from network" and changes nothing.
     /// </summary>
-    public static IEnumerator Fetch(string url, Action<float, string> apply)
+    public static IEnumerator Fetch(string url, Action<float, string> apply) => Fetch(url, apply, Timeout);
+
+    /// <summary>As <see cref="Fetch(string, Action{float, string})"/>, giving up after <paramref name="timeout"/>.</summary>
+    public static IEnumerator Fetch(string url, Action<float, string> apply, TimeSpan timeout)
     {
-        var request = WebRequest.Get(url, Timeout, MaxDocumentBytes);
+        var request = WebRequest.Get(url, timeout, MaxDocumentBytes);
         yield return request;
         if (!request.Succeeded)
         {
@@ -44,27 +40,4 @@ public static class RemoteSettings
         if (record is null) yield break;
         apply(record.loadingtime, record.rating ?? "");
     }
-}
-
-/// <summary>A stand-alone holder of the remote settings that survives scene changes.</summary>
-public sealed class JsonData : Behaviour
-{
-    [ThreadStatic] public static JsonData? instance;
-    public string URL = RemoteSettings.DefaultUrl;
-    public float sub_loadingtime;
-    public string subrating = "";
-
-    protected override void Awake()
-    {
-        GameObject.DontDestroyOnLoad(GameObject);
-        instance = this;
-        StartSequence(GetData(URL));
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    public IEnumerator GetData(string url) => RemoteSettings.Fetch(url, (t, r) => { sub_loadingtime = t; subrating = r; });
 }

@@ -5,7 +5,7 @@ public sealed class Chest_Box_Behaviour : Behaviour
 {
     public static readonly string boxStatus = "boxStatus";
 
-    public string required_Key_Name = "ChestBoxKey";
+    public string required_Key_Name = LayerNames.ChestBoxKey;
     public int boxIndex;
     public bool isLocked = true;
     public bool isBoxOpened;
@@ -23,7 +23,7 @@ public sealed class Chest_Box_Behaviour : Behaviour
     {
         isBoxOpened = !isBoxOpened;
         if (GetComponent<Collider>() is { } c) c.Enabled = !isBoxOpened;
-        anim?.SetBool("OpenBox", isBoxOpened);
+        anim?.SetBool(AnimParams.OpenBox, isBoxOpened);
     }
 
     public bool CheckAccessToBox() => Prefs.GetInt(Key) == 1;

@@ -24,20 +24,20 @@ public sealed class Door : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         Log.Info("Player Triggered");
         trig = true;
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (EngineOf.Input.GetKeyDown(Key.E)) ePressed = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (txt is not null) txt.Value = " ";
         trig = false;
     }

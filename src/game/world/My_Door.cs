@@ -37,8 +37,8 @@ public sealed class My_Door : Behaviour
         if (isDesk && Prefs.GetInt(DeskKey) == 1)
         {
             isDoorOpened = true;
-            anim?.SetBool("Opendoor", true);
-            if (ItemInIt is not null && CompareTag("DeskDoor"))
+            anim?.SetBool(AnimParams.OpenDoor, true);
+            if (ItemInIt is not null && CompareTag(Tags.DeskDoor))
                 foreach (var c in GameObject.GetComponents<Collider>()) c.Enabled = false;
         }
     }
@@ -51,26 +51,26 @@ public sealed class My_Door : Behaviour
         if (isDoorOpened)
         {
             isDoorOpened = false;
-            if (CompareTag("Door") && audio is not null)
+            if (CompareTag(Tags.Door) && audio is not null)
             {
                 audio.door_Open_Close_Sound?.Play();
                 Invoke(nameof(PlayCloseDoorSound), 1.2f);
             }
-            else if (CompareTag("DeskDoor")) audio?.drawer_Open?.Play();
+            else if (CompareTag(Tags.DeskDoor)) audio?.drawer_Open?.Play();
         }
         else
         {
             isDoorOpened = true;
             doorClosed = false;
-            if (CompareTag("Door") && audio is not null) audio.door_Open_Close_Sound?.Play();
-            else if (CompareTag("DeskDoor")) audio?.drawer_Open?.Play();
+            if (CompareTag(Tags.Door) && audio is not null) audio.door_Open_Close_Sound?.Play();
+            else if (CompareTag(Tags.DeskDoor)) audio?.drawer_Open?.Play();
         }
         if (isDesk)
         {
             int previous = wasOpen ? 1 : 0;
             if (Prefs.GetInt(DeskKey) == previous) Prefs.SetInt(DeskKey, wasOpen ? 0 : 1);
         }
-        anim?.SetBool("Opendoor", isDoorOpened);
+        anim?.SetBool(AnimParams.OpenDoor, isDoorOpened);
     }
 
     public void PlayCloseDoorSound()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -22,6 +23,8 @@ internal static class MixKernels
     public static void Mono(ReadOnlySpan<float> src, Span<float> dstL, Span<float> dstR, float gl, float gr, float dl, float dr)
     {
         int n = src.Length;
+        // the loops below write through refs without bounds checks
+        Debug.Assert(dstL.Length >= n && dstR.Length >= n, "MixKernels.Mono: destination shorter than the source");
         int i = 0;
         ref float s = ref MemoryMarshal.GetReference(src);
         ref float l = ref MemoryMarshal.GetReference(dstL);
@@ -54,6 +57,7 @@ internal static class MixKernels
     public static void Stereo(ReadOnlySpan<float> srcL, ReadOnlySpan<float> srcR, Span<float> dstL, Span<float> dstR, float gl, float gr, float dl, float dr)
     {
         int n = srcL.Length;
+        Debug.Assert(srcR.Length >= n && dstL.Length >= n && dstR.Length >= n, "MixKernels.Stereo: spans of different lengths");
         int i = 0;
         ref float sl = ref MemoryMarshal.GetReference(srcL);
         ref float sr = ref MemoryMarshal.GetReference(srcR);
@@ -87,6 +91,10 @@ internal static class MixKernels
         for (int i = 0; i < dst.Length; i++) dst[i] = 0.5f * (a[i] + b[i]);
     }
 
+    /// <summary>True when the last of <paramref name="frames"/> frames and its right-hand neighbour lie inside a source of <paramref name="length"/>.</summary>
+    private static bool LastReadInside(int length, long pos, long inc, int frames) =>
+        frames == 0 || (pos >= 0 && ((pos + inc * (frames - 1)) >> 32) + 1 < length);
+
     private const float FracScale = 1f / 2147483648f; // the fraction is read as 31 bits: int to float converts in one instruction
 
     /// <summary>
@@ -96,6 +104,8 @@ internal static class MixKernels
     /// </summary>
     public static void ResampleMono(float[] srcL, float[]? srcR, long pos, long inc, Span<float> dstL, Span<float> dstR, float gl, float gr, float dl, float dr)
     {
+        Debug.Assert(LastReadInside(srcL.Length, pos, inc, dstL.Length) && (srcR is null || LastReadInside(srcR.Length, pos, inc, dstL.Length))
+            && dstR.Length >= dstL.Length, "MixKernels.ResampleMono: the run reads past the source's end");
         int i = 0;
         if (CanGather(dstL.Length, inc))
         {
@@ -143,6 +153,8 @@ internal static class MixKernels
     /// <summary>The stereo form of <see cref="ResampleMono"/>: left into left, right into right.</summary>
     public static void ResampleStereo(float[] srcL, float[] srcR, long pos, long inc, Span<float> dstL, Span<float> dstR, float gl, float gr, float dl, float dr)
     {
+        Debug.Assert(LastReadInside(srcL.Length, pos, inc, dstL.Length) && LastReadInside(srcR.Length, pos, inc, dstL.Length)
+            && dstR.Length >= dstL.Length, "MixKernels.ResampleStereo: the run reads past the source's end");
         int i = 0;
         if (CanGather(dstL.Length, inc))
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Zezura.Platform;
 
 /// <summary>
@@ -15,7 +17,12 @@ internal sealed class FrameList
     public Component? this[int i] => items[i];
 
     public void Add(Component c) => pending.Add(c);
-    public void RemoveAt(int i) { items[i] = null; dirty = true; }
+    public void RemoveAt(int i)
+    {
+        Debug.Assert((uint)i < (uint)Count, "FrameList.RemoveAt: index outside the flushed items");
+        items[i] = null;
+        dirty = true;
+    }
     public void MarkDirty() => dirty = true;
 
     /// <summary>Takes in what was added since the last flush.</summary>
@@ -40,6 +47,7 @@ internal sealed class FrameList
         }
         Array.Clear(items, w, Count - w);
         Count = w;
+        Debug.Assert(Count <= items.Length);
         pending.RemoveAll(static c => c.IsDestroyed);
         dirty = false;
     }

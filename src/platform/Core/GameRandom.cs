@@ -18,11 +18,3 @@ public sealed class GameRandom
     /// <summary>0..1.</summary>
     public float Value => (float)rng.NextDouble();
 }
-
-/// <summary>The current engine's random numbers, for game code.</summary>
-public static class Rand
-{
-    public static int Range(int min, int maxExclusive) => Engine.Current.Random.Range(min, maxExclusive);
-    public static float Range(float min, float max) => Engine.Current.Random.Range(min, max);
-    public static float Value => Engine.Current.Random.Value;
-}

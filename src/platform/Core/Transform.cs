@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Zezura.Platform;
@@ -212,7 +213,11 @@ public sealed class Transform
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
 
         var oldScene = GameObject.Scene;
-        if (parent is not null) parent.children.Remove(this);
+        if (parent is not null)
+        {
+            bool wasChild = parent.children.Remove(this);
+            Debug.Assert(wasChild, $"'{Name}' was missing from its parent's children");
+        }
         else oldScene?.RemoveRoot(GameObject);
 
         parent = newParent;

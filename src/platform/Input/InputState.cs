@@ -2,26 +2,6 @@ using System.Numerics;
 
 namespace Zezura.Platform;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-/// <summary>One finger in this frame. Positions are in window pixels with y up (0 = bottom edge).</summary>
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
-
-public enum MouseButton { Left, Right, Middle }
-
-/// <summary>Keys the game and the host know about (a desktop keyboard's usual keys).</summary>
-public enum Key
-{
-    None,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    Space, Enter, Escape, Tab, Backspace, Delete, Insert, Home, End, PageUp, PageDown,
-    Left, Right, Up, Down,
-    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    Minus, Equals, Comma, Period, Slash, Semicolon, Apostrophe, LeftBracket, RightBracket, Backslash, Grave,
-}
-
 /// <summary>
 /// Input of one frame. The host (or a test, or a script) feeds it before <see cref="Engine.Step"/>;
 /// edges ("went down this frame") last until the end of that frame.
@@ -169,17 +149,4 @@ public sealed class InputState
             if (f.Released) fingers.RemoveAt(i);
         }
     }
-}
-
-/// <summary>The current engine's input, for game code.</summary>
-public static class Input
-{
-    private static InputState S => Engine.Current.Input;
-    public static int TouchCount => S.TouchCount;
-    public static Touch GetTouch(int index) => S.GetTouch(index);
-    public static IReadOnlyList<Touch> Touches => S.Touches;
-    public static bool GetKey(Key key) => S.GetKey(key);
-    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
-    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
-    public static Vector2 PointerPosition => S.PointerPosition;
 }

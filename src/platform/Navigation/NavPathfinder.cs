@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Zezura.Platform;
 
-/// <summary>Whether a planned path reaches the destination.</summary>
-public enum NavPathStatus
-{
-    /// <summary>The path ends at the destination.</summary>
-    Complete,
-    /// <summary>The destination cannot be reached: the path ends at the nearest reachable place.</summary>
-    Partial,
-    /// <summary>No path: the start is not on the grid.</summary>
-    Invalid,
-}
-
 /// <summary>
 /// A* over a grid's open nodes (eight directions, octile distances), then string pulling: the
 /// node path is cut to the corners where a straight walk is no longer possible. All working

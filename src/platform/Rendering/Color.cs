@@ -40,9 +40,3 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Color32 ToColor32() => new(ToByte(R), ToByte(G), ToByte(B), ToByte(A));
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
-
-/// <summary>A colour with byte channels, as texture pixels are stored.</summary>
-public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
-{
-    public Color ToColor() => Color.FromBytes(R, G, B, A);
-}

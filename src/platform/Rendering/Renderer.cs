@@ -57,13 +57,6 @@ public abstract class Renderer : Component
     internal override void EngineDestroy() => EngineDisable();
 }
 
-/// <summary>Draws a fixed <see cref="Mesh"/>.</summary>
-public sealed class MeshRenderer : Renderer
-{
-    public Mesh? Mesh { get; set; }
-    public override Mesh? CurrentMesh => Mesh;
-}
-
 /// <summary>
 /// Draws a <see cref="BlendShapeMesh"/> with this renderer's own shape weights. Setting
 /// <see cref="BlendShapes"/> takes the blend as it is; give each renderer its own blend

@@ -44,6 +44,7 @@ public sealed class WebRequest : IAsyncWait, IDisposable
         DefaultRequestHeaders = { { "User-Agent", "Zezura/1.0" } },
     };
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2213", Justification = "The transfer may still read it after Dispose; it holds no timer or wait handle.")]
     private readonly CancellationTokenSource abort = new();
     private volatile bool done;
 

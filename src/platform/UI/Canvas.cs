@@ -94,85 +94,8 @@ public sealed class Canvas : UIBehaviour
     }
 }
 
-/// <summary>Fades, locks or lets pointer hits through a whole branch of the UI.</summary>
-public sealed class CanvasGroup : UIBehaviour
-{
-    public float Alpha { get; set; } = 1;
-
-    /// <summary>False makes every control below refuse input (they draw as disabled).</summary>
-    public bool Interactable { get; set; } = true;
-
-    /// <summary>False lets pointer hits pass through everything below.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
-
-    internal override void ApplyGroup(ref float alpha, ref bool interactable, ref bool blocksRaycasts)
-    {
-        alpha *= MathX.Clamp01(Alpha);
-        interactable &= Interactable;
-        blocksRaycasts &= BlocksRaycasts;
-    }
-}
-
 /// <summary>Cuts its children off at its own rectangle (panels that scroll, text fields).</summary>
 public sealed class RectMask : UIBehaviour
 {
     internal override bool ClipsChildren => true;
-}
-
-public enum AspectMode
-{
-    None,
-    /// <summary>The width comes from the anchors; the height follows it.</summary>
-    WidthControlsHeight,
-    /// <summary>The height comes from the anchors; the width follows it.</summary>
-    HeightControlsWidth,
-    /// <summary>As large as fits wholly inside the parent.</summary>
-    FitInParent,
-    /// <summary>As small as covers the whole parent (parts stick out).</summary>
-    EnvelopeParent,
-}
-
-/// <summary>Keeps its object's rectangle at a width-to-height ratio (camera pictures).</summary>
-public sealed class AspectRatioFitter : UIBehaviour
-{
-    private AspectMode mode;
-    private float aspectRatio = 1;
-
-    public AspectMode Mode { get => mode; set { if (mode != value) { mode = value; RectTransform.MarkDirty(); } } }
-
-    /// <summary>Width divided by height.</summary>
-    public float AspectRatio
-    {
-        get => aspectRatio;
-        set
-        {
-            float v = value > 1e-4f && float.IsFinite(value) ? value : 1e-4f;
-            if (aspectRatio != v) { aspectRatio = v; RectTransform.MarkDirty(); }
-        }
-    }
-
-    internal override void AdjustLayout(UiRect parent, ref Vector2 size, ref Vector2 pivotPoint)
-    {
-        float ar = aspectRatio;
-        switch (mode)
-        {
-            case AspectMode.WidthControlsHeight:
-                size.Y = size.X / ar;
-                break;
-            case AspectMode.HeightControlsWidth:
-                size.X = size.Y * ar;
-                break;
-            case AspectMode.FitInParent:
-            case AspectMode.EnvelopeParent:
-                {
-                    bool wider = parent.Width / MathF.Max(parent.Height, 1e-4f) > ar;
-                    bool byHeight = mode == AspectMode.FitInParent ? wider : !wider;
-                    size = byHeight ? new Vector2(parent.Height * ar, parent.Height) : new Vector2(parent.Width, parent.Width / ar);
-                    var pivot = RectTransform.Pivot;
-                    // sits in the middle of the parent, wherever the anchors are
-                    pivotPoint = parent.Center + (pivot - new Vector2(0.5f)) * size + RectTransform.AnchoredPosition;
-                    break;
-                }
-        }
-    }
 }

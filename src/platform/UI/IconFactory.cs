@@ -1,16 +1,17 @@
 using System.Numerics;
+using static Zezura.Platform.UI.Sdf;
 
 namespace Zezura.Platform.UI;
 
 public enum IconKind
 {
-    Settings, Hint, Hand, Door, Hide, Eye, Key, Jump, Crouch, Close, Check, Play, Camera,
-    Home, Retry, Sound, Pause, Hammer, Star,
+    Settings, Hint, Hand, Eye, Close, Check, Play, Camera, Home, Retry, Sound, Pause, Star,
 }
 
 /// <summary>
 /// White icons on a clear background, drawn in code from distance fields (antialiased at any
-/// size); tint them with the picture's colour. Each icon and size is made once per thread.
+/// size); tint them with the picture's colour. Each icon and size is made once per thread. A game
+/// draws its own icons with <see cref="Render"/> and the shapes of <see cref="Sdf"/>.
 /// </summary>
 public static class IconFactory
 {
@@ -47,12 +48,7 @@ public static class IconFactory
         IconKind.Settings => Gear,
         IconKind.Hint => Bulb,
         IconKind.Hand => Hand,
-        IconKind.Door => Door,
-        IconKind.Hide => Hide,
         IconKind.Eye => Eye,
-        IconKind.Key => KeyShape,
-        IconKind.Jump => Jump,
-        IconKind.Crouch => Crouch,
         IconKind.Close => p => Math.Min(Seg(p, new(-0.55f, -0.55f), new(0.55f, 0.55f)) - 0.13f, Seg(p, new(-0.55f, 0.55f), new(0.55f, -0.55f)) - 0.13f),
         IconKind.Check => p => Math.Min(Seg(p, new(-0.62f, 0.02f), new(-0.2f, -0.42f)), Seg(p, new(-0.2f, -0.42f), new(0.66f, 0.5f))) - 0.12f,
         IconKind.Play => p => Poly(p, new(-0.38f, -0.62f), new(0.66f, 0), new(-0.38f, 0.62f)) - 0.07f,
@@ -62,7 +58,6 @@ public static class IconFactory
         IconKind.Retry => Retry,
         IconKind.Sound => Sound,
         IconKind.Pause => p => Math.Min(Box(p, new(-0.27f, 0), new(0.14f, 0.58f), 0.06f), Box(p, new(0.27f, 0), new(0.14f, 0.58f), 0.06f)),
-        IconKind.Hammer => Hammer,
         _ => p => Circle(p, Vector2.Zero, 0.6f),
     };
 
@@ -108,24 +103,6 @@ public static class IconFactory
         return d;
     }
 
-    private static float Door(Vector2 p)
-    {
-        float frame = MathF.Abs(Box(p, new(0, 0.02f), new(0.5f, 0.82f), 0.04f)) - 0.05f;
-        float panel = Poly(p, new(-0.4f, -0.74f), new(0.22f, -0.6f), new(0.22f, 0.6f), new(-0.4f, 0.76f));
-        panel = MathF.Max(panel, -Circle(p, new(0.08f, -0.02f), 0.07f));
-        float floor = Box(p, new(0, -0.88f), new(0.78f, 0.05f), 0.05f);
-        return MathF.Min(MathF.Min(frame, panel), floor);
-    }
-
-    private static float Hide(Vector2 p)
-    {
-        float top = Box(p, new(0, 0.36f), new(0.86f, 0.08f), 0.04f);
-        float legs = MathF.Min(Seg(p, new(-0.7f, 0.3f), new(-0.7f, -0.82f)), Seg(p, new(0.7f, 0.3f), new(0.7f, -0.82f))) - 0.06f;
-        float head = Circle(p, new(0, -0.1f), 0.16f);
-        float body = Box(p, new(0, -0.6f), new(0.27f, 0.24f), 0.14f);
-        return MathF.Min(MathF.Min(top, legs), MathF.Min(head, body));
-    }
-
     private static float Eye(Vector2 p)
     {
         float lens = MathF.Max(Circle(p, new(0, -0.56f), 1.0f), Circle(p, new(0, 0.56f), 1.0f));
@@ -133,35 +110,6 @@ public static class IconFactory
         float pupil = Circle(p, Vector2.Zero, 0.27f);
         pupil = MathF.Max(pupil, -Circle(p, new(0.1f, 0.1f), 0.08f));
         return MathF.Min(rim, pupil);
-    }
-
-    private static float KeyShape(Vector2 p)
-    {
-        p = Rotate(p, -MathF.PI / 4);
-        float ring = MathF.Abs(Circle(p, new(-0.5f, 0), 0.3f)) - 0.1f;
-        float shaft = Box(p, new(0.25f, 0), new(0.5f, 0.08f), 0.04f);
-        float tooth1 = Box(p, new(0.55f, -0.15f), new(0.06f, 0.13f), 0.02f);
-        float tooth2 = Box(p, new(0.72f, -0.13f), new(0.06f, 0.11f), 0.02f);
-        return MathF.Min(MathF.Min(ring, shaft), MathF.Min(tooth1, tooth2));
-    }
-
-    private static float Jump(Vector2 p)
-    {
-        float head = Poly(p, new(-0.5f, 0.08f), new(0, 0.72f), new(0.5f, 0.08f)) - 0.05f;
-        float shaft = Box(p, new(0, -0.22f), new(0.16f, 0.36f), 0.04f);
-        float ground = Box(p, new(0, -0.8f), new(0.62f, 0.06f), 0.06f);
-        return MathF.Min(MathF.Min(head, shaft), ground);
-    }
-
-    private static float Crouch(Vector2 p)
-    {
-        float head = Circle(p, new(0.16f, 0.44f), 0.17f);
-        float torso = Seg(p, new(0.06f, 0.18f), new(-0.26f, -0.22f)) - 0.14f;
-        float thigh = Seg(p, new(-0.26f, -0.22f), new(0.3f, -0.3f)) - 0.12f;
-        float shin = Seg(p, new(0.3f, -0.3f), new(0.18f, -0.76f)) - 0.11f;
-        float arm = Seg(p, new(0.02f, 0.08f), new(0.42f, -0.06f)) - 0.08f;
-        float ground = Box(p, new(0, -0.88f), new(0.7f, 0.05f), 0.05f);
-        return MathF.Min(MathF.Min(MathF.Min(head, torso), MathF.Min(thigh, shin)), MathF.Min(arm, ground));
     }
 
     private static float CameraShape(Vector2 p)
@@ -207,54 +155,5 @@ public static class IconFactory
             d = MathF.Min(d, wave);
         }
         return d;
-    }
-
-    private static float Hammer(Vector2 p)
-    {
-        p = Rotate(p, MathF.PI / 4);
-        float handle = Box(p, new(0, -0.25f), new(0.09f, 0.6f), 0.08f);
-        float head = Box(p, new(0, 0.45f), new(0.5f, 0.17f), 0.06f);
-        return MathF.Min(handle, head);
-    }
-
-    // ---- distance functions --------------------------------------------------------------
-
-    private static float Circle(Vector2 p, Vector2 c, float r) => (p - c).Length() - r;
-
-    private static float Box(Vector2 p, Vector2 c, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p - c) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
-    }
-
-    private static float Seg(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        float h = MathX.Clamp01(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba));
-        return (pa - ba * h).Length();
-    }
-
-    private static Vector2 Rotate(Vector2 p, float a)
-    {
-        float c = MathF.Cos(a), s = MathF.Sin(a);
-        return new Vector2(c * p.X - s * p.Y, s * p.X + c * p.Y);
-    }
-
-    /// <summary>Signed distance to a closed polygon (negative inside).</summary>
-    private static float Poly(Vector2 p, params Vector2[] v)
-    {
-        float d = Vector2.DistanceSquared(p, v[0]);
-        float s = 1;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            var b = w - e * MathX.Clamp01(Vector2.Dot(w, e) / Vector2.Dot(e, e));
-            d = MathF.Min(d, Vector2.Dot(b, b));
-            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
-        }
-        return s * MathF.Sqrt(d);
     }
 }

@@ -1,26 +1,5 @@
 namespace Zezura.Platform.UI;
 
-/// <summary>
-/// Measures text for layout. The desktop host installs one that reads the real font's advances
-/// (<see cref="EventSystem.TextMeasurer"/>); headless runs use <see cref="ApproximateTextMeasurer"/>.
-/// </summary>
-public interface ITextMeasurer
-{
-    /// <summary>How far the pen moves after <paramref name="c"/> at font size 1.</summary>
-    float Advance(char c, bool bold);
-
-    /// <summary>Distance between two baselines at font size 1.</summary>
-    float LineHeight { get; }
-}
-
-/// <summary>Every character 0.55 em wide: close enough to a sans-serif font for headless layout.</summary>
-public sealed class ApproximateTextMeasurer : ITextMeasurer
-{
-    public static readonly ApproximateTextMeasurer Instance = new();
-    public float Advance(char c, bool bold) => 0.55f;
-    public float LineHeight => 1.2f;
-}
-
 /// <summary>One laid-out line: a range of the source string and its width in canvas units.</summary>
 public readonly record struct TextLine(int Start, int Length, float Width);
 

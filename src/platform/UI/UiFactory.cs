@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Zezura.Platform.UI;
 
-/// <summary>Colours and shape of a button made by <see cref="UiFactory"/>.</summary>
-public sealed record ButtonStyle(Color Top, Color Bottom, Color Label, Color Outline, float CornerRadius = 18, float FontSize = 38)
-{
-    /// <summary>Dark glass with a light rim: the HUD's action buttons.</summary>
-    public static readonly ButtonStyle Dark = new(new Color(0.2f, 0.21f, 0.24f, 0.92f), new Color(0.08f, 0.08f, 0.1f, 0.92f), Color.White, new Color(1, 1, 1, 0.22f));
-
-    /// <summary>Deep red: the buttons that move the game on (play, retry).</summary>
-    public static readonly ButtonStyle Primary = new(Color.FromHex("#C8323A"), Color.FromHex("#7A1116"), Color.White, new Color(1, 0.75f, 0.72f, 0.35f));
-
-    /// <summary>Muted grey-blue: secondary choices (back, home, close).</summary>
-    public static readonly ButtonStyle Secondary = new(Color.FromHex("#4A5568"), Color.FromHex("#262C38"), Color.White, new Color(1, 1, 1, 0.2f));
-
-    /// <summary>Green: confirmations (OK, continue).</summary>
-    public static readonly ButtonStyle Confirm = new(Color.FromHex("#3FA34D"), Color.FromHex("#1D6129"), Color.White, new Color(0.8f, 1, 0.8f, 0.3f));
-}
-
 /// <summary>
 /// Builds the usual UI pieces with a finished look, for scene builders. Every method returns the
 /// main component; place it with <c>.RectTransform.Place(...)</c> or <c>.Stretch(...)</c>.
@@ -57,10 +41,14 @@ public static class UiFactory
     }
 
     /// <summary>A picture of an icon from <see cref="IconFactory"/>, not taking hits.</summary>
-    public static Image Icon(Transform parent, string name, IconKind icon, Color? color = null)
+    public static Image Icon(Transform parent, string name, IconKind icon, Color? color = null) =>
+        Icon(parent, name, IconFactory.Get(icon), color);
+
+    /// <summary>A picture of a white-on-clear icon texture (tinted by <paramref name="color"/>), not taking hits.</summary>
+    public static Image Icon(Transform parent, string name, Texture2D icon, Color? color = null)
     {
         var img = Image(parent, name, color ?? Color.White);
-        img.Texture = IconFactory.Get(icon);
+        img.Texture = icon;
         img.PreserveAspect = true;
         img.RaycastTarget = false;
         return img;
@@ -100,8 +88,12 @@ public static class UiFactory
     /// A rounded button with a gradient, a gloss, a drop shadow, an optional icon left of the
     /// label (or alone) and the shortcut's key badge.
     /// </summary>
+    public static Button Button(Transform parent, string name, string label, Action? onClick, Key shortcut,
+        ButtonStyle? style, IconKind icon) => Button(parent, name, label, onClick, shortcut, style, IconFactory.Get(icon));
+
+    /// <inheritdoc cref="Button(Transform, string, string, Action?, Key, ButtonStyle?, IconKind)"/>
     public static Button Button(Transform parent, string name, string label, Action? onClick = null, Key shortcut = Key.None,
-        ButtonStyle? style = null, IconKind? icon = null)
+        ButtonStyle? style = null, Texture2D? icon = null)
     {
         style ??= ButtonStyle.Dark;
         var go = new GameObject(name, parent);
@@ -130,9 +122,9 @@ public static class UiFactory
         gloss.RectTransform.AnchoredPosition = new Vector2(0, -2);
 
         bool hasLabel = !string.IsNullOrEmpty(label);
-        if (icon is IconKind k)
+        if (icon is not null)
         {
-            var ic = Icon(go.Transform, "Icon", k, style.Label);
+            var ic = Icon(go.Transform, "Icon", icon, style.Label);
             if (hasLabel)
             {
                 ic.RectTransform.AnchorMin = new Vector2(0, 0.5f);
@@ -168,7 +160,11 @@ public static class UiFactory
     }
 
     /// <summary>A round button showing only an icon (HUD actions: jump, crouch, hide...).</summary>
-    public static Button IconButton(Transform parent, string name, IconKind icon, Action? onClick = null, Key shortcut = Key.None, ButtonStyle? style = null)
+    public static Button IconButton(Transform parent, string name, IconKind icon, Action? onClick = null, Key shortcut = Key.None, ButtonStyle? style = null) =>
+        IconButton(parent, name, IconFactory.Get(icon), onClick, shortcut, style);
+
+    /// <inheritdoc cref="IconButton(Transform, string, IconKind, Action?, Key, ButtonStyle?)"/>
+    public static Button IconButton(Transform parent, string name, Texture2D icon, Action? onClick = null, Key shortcut = Key.None, ButtonStyle? style = null)
     {
         var b = Button(parent, name, "", onClick, shortcut, style, icon);
         var bg = (Image)b.TargetGraphic!;
@@ -185,8 +181,12 @@ public static class UiFactory
         return b;
     }
 
-    /// <summary>A bar with a rounded track, a gradient fill and a round handle.</summary>
-    public static Slider Slider(Transform parent, string name, float min = 0, float max = 1, float value = 0, bool handle = true)
+    /// <summary>
+    /// A bar with a rounded track, a gradient fill (<paramref name="fill"/> at the top shading to
+    /// <paramref name="fillShade"/>; a pale grey by default) and a round handle.
+    /// </summary>
+    public static Slider Slider(Transform parent, string name, float min = 0, float max = 1, float value = 0, bool handle = true,
+        Color? fill = null, Color? fillShade = null)
     {
         var go = new GameObject(name, parent);
         var rt = go.AddComponent<RectTransform>();
@@ -200,16 +200,16 @@ public static class UiFactory
 
         var fillArea = Container(go.Transform, "Fill Area");
         fillArea.Stretch(4, 4, 4, 4);
-        var fill = Image(fillArea.Transform, "Fill", Color.FromHex("#E0474F"), ImageShape.Rounded, 16);
-        fill.Gradient = GradientDirection.Vertical;
-        fill.GradientColor = Color.FromHex("#8E1A20");
-        fill.RaycastTarget = false;
-        fill.RectTransform.SetAnchors(Vector2.Zero, new Vector2(0, 1));
+        var bar = Image(fillArea.Transform, "Fill", fill ?? Color.FromHex("#D9D6CF"), ImageShape.Rounded, 16);
+        bar.Gradient = GradientDirection.Vertical;
+        bar.GradientColor = fillShade ?? Color.FromHex("#86837D");
+        bar.RaycastTarget = false;
+        bar.RectTransform.SetAnchors(Vector2.Zero, new Vector2(0, 1));
 
         var s = go.AddComponent<Slider>();
         s.TargetGraphic = track;
         s.PressedScale = 1;
-        s.FillRect = fill.RectTransform;
+        s.FillRect = bar.RectTransform;
         if (handle)
         {
             var area = Container(go.Transform, "Handle Slide Area");

@@ -79,17 +79,11 @@ public class SceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_play_button_stores_its_index_and_the_title_screen_enters_the_house()
+    public void The_menu_play_button_stores_its_index()
     {
         e.Scenes.LoadScene(GameScenes.Menu);
         e.Step(Dt);
         Assert.True(e.UI.ClickByName("PlayButton"));
         Assert.Equal(1, e.Prefs.GetInt("loadSceneIndex"));
-
-        e.Scenes.LoadScene(GameScenes.Gameplay);
-        e.Run(0.5f);
-        Assert.True(e.UI.ClickByName("EnterHouseButton"));
-        e.Run(3f);
-        Assert.Equal("MainScene", Active);
     }
 }

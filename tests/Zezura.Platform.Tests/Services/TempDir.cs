@@ -15,9 +15,3 @@ public sealed class TempDir : IDisposable
         catch (IOException) { }
     }
 }
-
-/// <summary>A quiet log for a store under test.</summary>
-public static class QuietLog
-{
-    public static EngineLog Create() => new(toStandardError: false, filePath: null);
-}

@@ -1,0 +1,233 @@
+using Zezura.Platform.UI;
+
+namespace Zezura.Desktop.Automation;
+
+/// <summary>
+/// The verbs a script knows. Each entry parses its words once, when the file is read (so a bad
+/// line fails before anything runs), and returns what to do each frame. Add a verb with one entry.
+/// </summary>
+internal static class Steps
+{
+    /// <summary>Parses a step's words into its per-frame action: true = done, false = run again next frame.</summary>
+    internal delegate Func<ScriptContext, ScriptStep, bool> Parser(StepArgs args);
+
+    /// <summary>How long <c>click</c> waits for its element to appear.</summary>
+    public const double ClickPatience = 5.0;
+
+    public static readonly Dictionary<string, (string Usage, Parser Parse)> Table = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["wait"] = ("wait SECONDS | wait scene NAME [TIMEOUT]", ParseWait),
+        ["click"] = ("click NAME", ParseClick),
+        ["key"] = ("key down|up|press KEY", ParseKeyStep),
+        ["touch"] = ("touch begin|move ID X Y | touch end ID", ParseTouch),
+        ["tap"] = ("tap X Y", ParseTap),
+        ["pointer"] = ("pointer X Y", ParsePointer),
+        ["joystick"] = ("joystick X Y | joystick off", ParseJoystick),
+        ["screenshot"] = ("screenshot FILE", a => { a.Expect(1, 99, "screenshot FILE"); var f = a.Rest(0); return (c, _) => { c.Screenshot(f); return true; }; }),
+        ["dump"] = ("dump FILE", a => { a.Expect(1, 99, "dump FILE"); var f = a.Rest(0); return (c, _) => { c.Dump(f); return true; }; }),
+        ["log"] = ("log TEXT", a => { var t = string.Join(' ', a.Words); return (c, _) => { c.Engine.Log.Info($"script: {t}"); return true; }; }),
+        ["goto"] = ("goto NAME", ParseGoto),
+        ["look"] = ("look DX DY", ParseLook),
+        ["quit"] = ("quit", a => { a.Expect(0, 0, "quit"); return (c, _) => { c.Quit(); return true; }; }),
+    };
+
+    private static Func<ScriptContext, ScriptStep, bool> ParseWait(StepArgs a)
+    {
+        if (a.Count >= 2 && a.Word(0).Equals("scene", StringComparison.OrdinalIgnoreCase))
+        {
+            a.Expect(2, 3, "wait scene NAME [TIMEOUT]");
+            string name = a.Word(1);
+            double timeout = a.Count == 3 ? a.Float(2) : 30;
+            return (c, s) =>
+            {
+                if (c.Engine.Scenes.ActiveScene.Name == name) return true;
+                if (c.Now - s.StartedAt < timeout) return false;
+                c.Fail(s.Line, $"scene '{name}' was not active within {timeout:0.##} s (active: '{c.Engine.Scenes.ActiveScene.Name}')");
+                return true;
+            };
+        }
+        a.Expect(1, 1, "wait SECONDS");
+        float seconds = a.Float(0);
+        if (seconds < 0) throw a.Error("a wait cannot be negative");
+        return (c, _) => { c.ResumeAt = c.Now + seconds; c.YieldFrame = true; return true; };
+    }
+
+    /// <summary>Places the level's player about a unit in front of an object, facing it (a debug aid).</summary>
+    private static Func<ScriptContext, ScriptStep, bool> ParseGoto(StepArgs a)
+    {
+        string name = a.Rest(0);
+        return (c, s) =>
+        {
+            var player = FindPlayer(c.Engine);
+            var target = GameObject.Find(name) ?? FindAnyNamed(c.Engine, name);
+            if (player is not null && target is not null)
+            {
+                player.GoTo(target);
+                return true;
+            }
+            if (c.Now - s.StartedAt < ClickPatience) return false;
+            c.Fail(s.Line, player is null ? $"goto {name}: this scene has no player" : $"goto {name}: no object of that name");
+            return true;
+        };
+    }
+
+    /// <summary>Turns the view as a finger drag of DX, DY pixels would.</summary>
+    private static Func<ScriptContext, ScriptStep, bool> ParseLook(StepArgs a)
+    {
+        a.Expect(2, 2, "look DX DY");
+        var d = new Vector2(a.Float(0), a.Float(1));
+        return (c, s) =>
+        {
+            var player = FindPlayer(c.Engine);
+            if (player is null) { c.Fail(s.Line, "look: this scene has no player"); return true; }
+            player.Look(d);
+            return true;
+        };
+    }
+
+    private static IScriptedPlayer? FindPlayer(Engine engine)
+    {
+        foreach (var scene in engine.Scenes.LoadedScenes)
+            foreach (var o in scene.AllObjects())
+                if (o.ActiveInHierarchy && o.GetComponent<IScriptedPlayer>() is { } p) return p;
+        return null;
+    }
+
+    /// <summary>An object by name even while inactive (a key inside a closed drawer, say).</summary>
+    private static GameObject? FindAnyNamed(Engine engine, string name)
+    {
+        foreach (var scene in engine.Scenes.LoadedScenes)
+            foreach (var o in scene.AllObjects())
+                if (o.Name == name || (name.Contains('/') && o.Transform.Path == name)) return o;
+        return null;
+    }
+
+    private static Func<ScriptContext, ScriptStep, bool> ParseClick(StepArgs a)
+    {
+        string name = a.Rest(0);
+        return (c, s) =>
+        {
+            var target = FindClickable(c.Engine, name, out var found);
+            if (target is not null)
+            {
+                target.Click();
+                return true;
+            }
+            if (c.Now - s.StartedAt < ClickPatience) return false;
+            c.Fail(s.Line, found is null
+                ? $"click {name}: no active object of that name"
+                : $"click {name}: '{found.Transform.Path}' has nothing clickable on it");
+            return true;
+        };
+    }
+
+    /// <summary>The clickable component of the first active object called <paramref name="name"/> (or at that path from a root).</summary>
+    internal static IClickable? FindClickable(Engine engine, string name, out GameObject? found)
+    {
+        found = null;
+        foreach (var scene in engine.Scenes.LoadedScenes)
+            foreach (var o in scene.AllObjects())
+            {
+                if (!o.ActiveInHierarchy) continue;
+                if (o.Name != name && !(name.Contains('/') && o.Transform.Path == name)) continue;
+                found ??= o;
+                var clickable = o.GetComponent<IClickable>();
+                if (clickable is not null) { found = o; return clickable; }
+            }
+        return null;
+    }
+
+    private static Func<ScriptContext, ScriptStep, bool> ParseKeyStep(StepArgs a)
+    {
+        a.Expect(2, 2, "key down|up|press KEY");
+        var key = a.Key(1);
+        switch (a.Word(0).ToLowerInvariant())
+        {
+            case "down":
+                return (c, _) => { c.HeldKeys.Add(key); c.Input.SetKey(key, true); return true; };
+            case "up":
+                return (c, _) => { c.HeldKeys.Remove(key); c.Input.SetKey(key, false); return true; };
+            case "press": // down in this frame, up in the next
+                return (c, s) =>
+                {
+                    if (s.Frames == 1) { c.HeldKeys.Add(key); c.Input.SetKey(key, true); return false; }
+                    c.HeldKeys.Remove(key);
+                    c.Input.SetKey(key, false);
+                    return true;
+                };
+            default:
+                throw a.Error($"'{a.Word(0)}' is not down, up or press");
+        }
+    }
+
+    private static Func<ScriptContext, ScriptStep, bool> ParseTouch(StepArgs a)
+    {
+        string what = a.Count > 0 ? a.Word(0).ToLowerInvariant() : "";
+        switch (what)
+        {
+            case "begin":
+            case "move":
+            {
+                a.Expect(4, 4, $"touch {what} ID X Y");
+                int id = a.Int(1);
+                var p = new Vector2(a.Float(2), a.Float(3));
+                return what == "begin"
+                    ? (c, _) => { c.Input.FingerDown(id, p); return true; }
+                    : (c, _) => { c.Input.FingerMove(id, p); return true; };
+            }
+            case "end":
+            {
+                a.Expect(2, 2, "touch end ID");
+                int id = a.Int(1);
+                return (c, _) => { c.Input.FingerUp(id); return true; };
+            }
+            default:
+                throw a.Error("expected 'touch begin|move ID X Y' or 'touch end ID'");
+        }
+    }
+
+    private static Func<ScriptContext, ScriptStep, bool> ParseTap(StepArgs a)
+    {
+        a.Expect(2, 2, "tap X Y");
+        var p = new Vector2(a.Float(0), a.Float(1));
+        return (c, s) =>
+        {
+            if (s.Frames == 1) { c.Input.FingerDown(0, p); c.Input.PointerPosition = p; return false; }
+            c.Input.FingerUp(0);
+            return true;
+        };
+    }
+
+    private static Func<ScriptContext, ScriptStep, bool> ParsePointer(StepArgs a)
+    {
+        a.Expect(2, 2, "pointer X Y");
+        var p = new Vector2(a.Float(0), a.Float(1));
+        return (c, _) => { c.Input.PointerPosition = p; return true; };
+    }
+
+    private static Func<ScriptContext, ScriptStep, bool> ParseJoystick(StepArgs a)
+    {
+        if (a.Count == 1 && a.Word(0).Equals("off", StringComparison.OrdinalIgnoreCase))
+            return (c, _) => { c.Input.JoystickOverride = null; return true; };
+        a.Expect(2, 2, "joystick X Y | joystick off");
+        var v = new Vector2(Math.Clamp(a.Float(0), -1, 1), Math.Clamp(a.Float(1), -1, 1));
+        return (c, _) => { c.Input.JoystickOverride = v; return true; };
+    }
+
+    private static readonly Dictionary<string, Key> KeyAliases = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["esc"] = Platform.Key.Escape, ["return"] = Platform.Key.Enter, ["shift"] = Platform.Key.LeftShift,
+        ["ctrl"] = Platform.Key.LeftControl, ["control"] = Platform.Key.LeftControl, ["alt"] = Platform.Key.LeftAlt,
+        ["-"] = Platform.Key.Minus, ["="] = Platform.Key.Equals, [","] = Platform.Key.Comma, ["."] = Platform.Key.Period,
+        ["/"] = Platform.Key.Slash, [";"] = Platform.Key.Semicolon, ["'"] = Platform.Key.Apostrophe, ["`"] = Platform.Key.Grave,
+    };
+
+    /// <summary>A key by its name in <see cref="Key"/> (any case), a digit, or a short alias (esc, shift, ctrl, alt).</summary>
+    public static Key? ParseKey(string word)
+    {
+        if (word.Length == 1 && char.IsAsciiDigit(word[0])) return Platform.Key.Digit0 + (word[0] - '0');
+        if (KeyAliases.TryGetValue(word, out var k)) return k;
+        if (Enum.TryParse<Key>(word, ignoreCase: true, out var key) && key != Platform.Key.None && Enum.IsDefined(key)) return key;
+        return null;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Zezura.Desktop;
+
+/// <summary>A moment in the run and a file to write then (screenshots, state dumps).</summary>
+internal readonly record struct TimedFile(double At, string File);
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class DesktopOptions
+{
+    public string? Scene;
+    public string? PrefsDir;
+    public string? LogFile;
+    public bool Headless;
+    public string? ScriptFile;
+    public readonly List<TimedFile> Screenshots = new();
+    public readonly List<TimedFile> Dumps = new();
+    public double? QuitAfter;
+    public int Width = 1280, Height = 720;
+    public bool Fullscreen;
+    public bool? VSync;
+    public int? FrameRateCap;
+    public bool NoAudio;
+    /// <summary>What the game is told of the network: null = ask the machine.</summary>
+    public bool? Network;
+    /// <summary>Share of the window's resolution the 3D picture is drawn at; null = automatic.</summary>
+    public float? RenderScale;
+    public bool ListScenes;
+    public bool TestRoom;
+    public double? BenchSeconds;
+    public int BenchMeshes = 300;
+    public bool Verbose;
+    public bool Help;
+}

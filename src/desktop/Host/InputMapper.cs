@@ -1,0 +1,189 @@
+using RL = Raylib_cs;
+
+namespace Zezura.Desktop.Host;
+
+/// <summary>
+/// Copies Raylib's keyboard, mouse, touch and gamepad state into the engine's input once per frame:
+/// the left mouse button is finger 0, further touch points are fingers 1 and up, holding the right
+/// button captures the mouse for looking around, and the first gamepad uses Raylib's mappings.
+/// </summary>
+internal sealed class InputMapper
+{
+    private static readonly (Key Key, RL.KeyboardKey Raylib)[] Keys = BuildKeyTable();
+
+    private readonly InputState input;
+    private readonly IReadOnlySet<Key> scriptHeld;
+    private readonly HashSet<int> touchFingers = new(), seenTouch = new();
+    private readonly HashSet<RL.KeyboardKey> pressed = new();
+    private readonly List<Key> releaseNextFrame = new();
+    private bool looking;
+
+    /// <summary>Below this a stick counts as centred (worn sticks drift).</summary>
+    public const float StickDeadZone = 0.15f;
+
+    /// <param name="scriptHeld">keys an automation script holds down; the keyboard cannot release them</param>
+    public InputMapper(InputState input, IReadOnlySet<Key> scriptHeld)
+    {
+        this.input = input;
+        this.scriptHeld = scriptHeld;
+    }
+
+    /// <summary>True when <paramref name="key"/> went down since the last frame (however briefly).</summary>
+    public bool WasPressed(RL.KeyboardKey key) => pressed.Contains(key);
+
+    public void Update(int windowHeight)
+    {
+        // a key pressed and released between two frames only shows in Raylib's queue: it is
+        // down for this frame and goes up in the next, so the game still sees the tap
+        foreach (var k in releaseNextFrame) input.SetKey(k, false);
+        releaseNextFrame.Clear();
+        pressed.Clear();
+        for (var k = (RL.KeyboardKey)RL.Raylib.GetKeyPressed(); k != RL.KeyboardKey.Null; k = (RL.KeyboardKey)RL.Raylib.GetKeyPressed())
+            pressed.Add(k);
+        ReadPadKeys();
+        foreach (var (key, rk) in Keys)
+        {
+            bool down = RL.Raylib.IsKeyDown(rk) || scriptHeld.Contains(key) || padKeys.Contains(key);
+            if (!down && pressed.Contains(rk) && !input.GetKey(key))
+            {
+                input.SetKey(key, true);
+                releaseNextFrame.Add(key);
+                continue;
+            }
+            input.SetKey(key, down);
+        }
+        for (int c = RL.Raylib.GetCharPressed(); c != 0; c = RL.Raylib.GetCharPressed())
+            if (c >= 32 && c != 127) input.TypeText(char.ConvertFromUtf32(c));
+
+        var mouse = RL.Raylib.GetMousePosition();
+        var pos = new Vector2(mouse.X, windowHeight - mouse.Y);
+        bool rightDown = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right);
+        bool started = false;
+        if (rightDown != looking)
+        {
+            looking = rightDown;
+            started = looking;
+            if (looking) RL.Raylib.DisableCursor();
+            else RL.Raylib.EnableCursor();
+        }
+        input.MouseLookActive = looking;
+        var delta = RL.Raylib.GetMouseDelta();
+        // capturing recentres the cursor: that jump is not a movement of the mouse
+        input.MouseDelta = started ? Vector2.Zero : new Vector2(delta.X, -delta.Y);
+        if (!looking) input.PointerPosition = pos;
+        input.ScrollDelta = RL.Raylib.GetMouseWheelMove();
+        input.SetMouseButton(MouseButton.Left, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
+        input.SetMouseButton(MouseButton.Right, rightDown);
+        input.SetMouseButton(MouseButton.Middle, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle));
+
+        if (RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left)) input.FingerDown(0, pos);
+        else if (RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left) && !looking) input.FingerMove(0, pos);
+        if (RL.Raylib.IsMouseButtonReleased(RL.MouseButton.Left)) input.FingerUp(0);
+
+        UpdateTouches(windowHeight);
+        UpdateGamepad();
+    }
+
+    /// <summary>Touch point 0 is the mouse itself on desktop systems, so real touches start at point 1.</summary>
+    private void UpdateTouches(int windowHeight)
+    {
+        seenTouch.Clear();
+        int count = RL.Raylib.GetTouchPointCount();
+        for (int i = 1; i < count; i++)
+        {
+            int finger = i;
+            var p = RL.Raylib.GetTouchPosition(i);
+            var pos = new Vector2(p.X, windowHeight - p.Y);
+            seenTouch.Add(finger);
+            if (touchFingers.Add(finger)) input.FingerDown(finger, pos);
+            else input.FingerMove(finger, pos);
+        }
+        touchFingers.RemoveWhere(f =>
+        {
+            if (seenTouch.Contains(f)) return false;
+            input.FingerUp(f);
+            return true;
+        });
+    }
+
+    /// <summary>
+    /// The pad's arrows and its confirm and back buttons work the menus as the keyboard's arrows,
+    /// Enter and Escape do (Escape also opens the level's pause pop-up).
+    /// </summary>
+    private static readonly (RL.GamepadButton Button, Key Key)[] PadKeys =
+    [
+        (RL.GamepadButton.LeftFaceUp, Key.Up), (RL.GamepadButton.LeftFaceDown, Key.Down),
+        (RL.GamepadButton.LeftFaceLeft, Key.Left), (RL.GamepadButton.LeftFaceRight, Key.Right),
+        (RL.GamepadButton.RightFaceDown, Key.Enter), (RL.GamepadButton.RightFaceRight, Key.Escape),
+    ];
+
+    private readonly HashSet<Key> padKeys = new();
+
+    private void ReadPadKeys()
+    {
+        padKeys.Clear();
+        if (!RL.Raylib.IsGamepadAvailable(0)) return;
+        foreach (var (b, k) in PadKeys)
+            if (RL.Raylib.IsGamepadButtonDown(0, b)) padKeys.Add(k);
+    }
+
+    private void UpdateGamepad()
+    {
+        input.GamepadButtons.Clear();
+        if (!RL.Raylib.IsGamepadAvailable(0))
+        {
+            input.GamepadLeftStick = input.GamepadRightStick = Vector2.Zero;
+            return;
+        }
+        input.GamepadLeftStick = Stick(RL.GamepadAxis.LeftX, RL.GamepadAxis.LeftY);
+        input.GamepadRightStick = Stick(RL.GamepadAxis.RightX, RL.GamepadAxis.RightY);
+        foreach (var (name, b) in GamepadButtonNames)
+            if (RL.Raylib.IsGamepadButtonDown(0, b)) input.GamepadButtons.Add(name);
+    }
+
+    private static Vector2 Stick(RL.GamepadAxis x, RL.GamepadAxis y)
+    {
+        var v = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, x), -RL.Raylib.GetGamepadAxisMovement(0, y));
+        float l = v.Length();
+        if (l < StickDeadZone) return Vector2.Zero;
+        // rescale so the stick starts from zero at the dead zone's edge
+        return v / l * MathF.Min(1, (l - StickDeadZone) / (1 - StickDeadZone));
+    }
+
+    /// <summary>The names game code reads in <see cref="InputState.GamepadButtons"/>.</summary>
+    internal static readonly (string Name, RL.GamepadButton Button)[] GamepadButtonNames =
+    [
+        ("South", RL.GamepadButton.RightFaceDown), ("East", RL.GamepadButton.RightFaceRight),
+        ("West", RL.GamepadButton.RightFaceLeft), ("North", RL.GamepadButton.RightFaceUp),
+        ("Start", RL.GamepadButton.MiddleRight), ("Select", RL.GamepadButton.MiddleLeft), ("Guide", RL.GamepadButton.Middle),
+        ("LeftShoulder", RL.GamepadButton.LeftTrigger1), ("RightShoulder", RL.GamepadButton.RightTrigger1),
+        ("LeftTrigger", RL.GamepadButton.LeftTrigger2), ("RightTrigger", RL.GamepadButton.RightTrigger2),
+        ("LeftStick", RL.GamepadButton.LeftThumb), ("RightStick", RL.GamepadButton.RightThumb),
+        ("DpadUp", RL.GamepadButton.LeftFaceUp), ("DpadDown", RL.GamepadButton.LeftFaceDown),
+        ("DpadLeft", RL.GamepadButton.LeftFaceLeft), ("DpadRight", RL.GamepadButton.LeftFaceRight),
+    ];
+
+    private static (Key, RL.KeyboardKey)[] BuildKeyTable()
+    {
+        var list = new List<(Key, RL.KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, RL.KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, RL.KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, RL.KeyboardKey.F1 + i));
+        list.AddRange(
+        [
+            (Key.Space, RL.KeyboardKey.Space), (Key.Enter, RL.KeyboardKey.Enter), (Key.Escape, RL.KeyboardKey.Escape),
+            (Key.Tab, RL.KeyboardKey.Tab), (Key.Backspace, RL.KeyboardKey.Backspace), (Key.Delete, RL.KeyboardKey.Delete),
+            (Key.Insert, RL.KeyboardKey.Insert), (Key.Home, RL.KeyboardKey.Home), (Key.End, RL.KeyboardKey.End),
+            (Key.PageUp, RL.KeyboardKey.PageUp), (Key.PageDown, RL.KeyboardKey.PageDown),
+            (Key.Left, RL.KeyboardKey.Left), (Key.Right, RL.KeyboardKey.Right), (Key.Up, RL.KeyboardKey.Up), (Key.Down, RL.KeyboardKey.Down),
+            (Key.LeftShift, RL.KeyboardKey.LeftShift), (Key.RightShift, RL.KeyboardKey.RightShift),
+            (Key.LeftControl, RL.KeyboardKey.LeftControl), (Key.RightControl, RL.KeyboardKey.RightControl),
+            (Key.LeftAlt, RL.KeyboardKey.LeftAlt), (Key.RightAlt, RL.KeyboardKey.RightAlt),
+            (Key.Minus, RL.KeyboardKey.Minus), (Key.Equals, RL.KeyboardKey.Equal), (Key.Comma, RL.KeyboardKey.Comma),
+            (Key.Period, RL.KeyboardKey.Period), (Key.Slash, RL.KeyboardKey.Slash), (Key.Semicolon, RL.KeyboardKey.Semicolon),
+            (Key.Apostrophe, RL.KeyboardKey.Apostrophe), (Key.LeftBracket, RL.KeyboardKey.LeftBracket),
+            (Key.RightBracket, RL.KeyboardKey.RightBracket), (Key.Backslash, RL.KeyboardKey.Backslash), (Key.Grave, RL.KeyboardKey.Grave),
+        ]);
+        return list.ToArray();
+    }
+}

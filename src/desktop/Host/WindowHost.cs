@@ -1,0 +1,244 @@
+using System.Diagnostics.CodeAnalysis;
+using Zezura.Desktop.Automation;
+using Zezura.Desktop.Overlays;
+using Zezura.Desktop.Rendering;
+using RL = Raylib_cs;
+
+namespace Zezura.Desktop.Host;
+
+/// <summary>
+/// The program with a window: opens it, runs a frame per refresh (input → engine frame → sound →
+/// 3D → UI), follows the game's display requests and the window keys. Escape belongs to the game;
+/// closing the window ends the run.
+/// </summary>
+/// <remarks>
+/// Window keys: F11 or Alt+Enter switch fullscreen, F3 shows the frame-time readout, F4 the debug
+/// overlay.
+/// </remarks>
+[SuppressMessage("Design", "CA1001", Justification = "Run owns the window's lifetime: it disposes the renderer and the readout in its finally.")]
+internal sealed class WindowHost
+{
+    private readonly Engine engine;
+    private readonly DesktopOptions options;
+    private readonly AutomationRunner automation;
+    private readonly FrameTimeReadout readout = new();
+    private SceneRenderer renderer = null!;
+    private bool fullscreen, vsyncOn, debugOverlay;
+    private int windowedWidth, windowedHeight;
+    private Vector2 windowedPosition;
+    private int appliedCap = int.MinValue;
+
+    public WindowHost(Engine engine, DesktopOptions options, AutomationRunner automation)
+    {
+        this.engine = engine;
+        this.options = options;
+        this.automation = automation;
+    }
+
+    public int Run()
+    {
+        bool bench = options.BenchSeconds is not null;
+        if (DisplayProblem() is string problem)
+        {
+            // GLFW would fail, and Raylib does not survive that
+            engine.Log.Error($"There is no display to open the window on ({problem}); --headless runs without one.");
+            return 1;
+        }
+        RL.Raylib.SetTraceLogLevel(options.Verbose ? RL.TraceLogLevel.Info : RL.TraceLogLevel.Warning);
+        vsyncOn = !bench && (options.VSync ?? engine.Display.VSyncCount > 0);
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (vsyncOn) flags |= RL.ConfigFlags.VSyncHint;
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(options.Width, options.Height, Zezura.Game.GameInfo.Title);
+        if (!RL.Raylib.IsWindowReady())
+        {
+            engine.Log.Error("The window couldn't be opened (no display? --headless runs without one).");
+            return 1;
+        }
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null); // Escape opens the game's settings; it never quits
+        RL.Raylib.SetWindowMinSize(320, 200);
+        WindowIcon.Set();
+        engine.Display.VSyncCount = vsyncOn ? 1 : 0;
+        if (options.Fullscreen) SetFullscreen(true);
+        SyncWindowSize();
+
+        var audio = AudioOutput.Open(engine, options.NoAudio || bench);
+        renderer = new SceneRenderer(engine);
+        ChooseQuality(renderer);
+        UiRenderer.Load(engine);
+        var mapper = new InputMapper(engine.Input, automation.Context.HeldKeys);
+        var benchRun = bench ? new BenchRun(options, engine) : null;
+        bool closed = false, firstDrawn = false;
+        float dt = 0;
+        try
+        {
+            while (true)
+            {
+                if (RL.Raylib.WindowShouldClose()) { closed = true; break; }
+                if (Program.StopRequested) break;
+                SyncWindowSize();
+                mapper.Update(engine.Display.Height);
+                WindowKeys(mapper);
+                automation.BeforeFrame();
+                engine.Step(dt);
+                automation.AfterFrame();
+                ApplyDisplayRequests(bench);
+                audio?.Pump();
+
+                RL.Raylib.BeginDrawing();
+                renderer.Draw(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+                WorldOverlays.DrawLabels(engine);
+                UiRenderer.Draw(engine);
+                readout.Draw(renderer.Stats, engine.Display, vsyncOn);
+                var shots = automation.TakeDueScreenshots();
+                if (shots.Count > 0) SaveScreenshots(shots);
+                RL.Raylib.EndDrawing();
+
+                if (!firstDrawn)
+                {
+                    firstDrawn = true;
+                    Program.FirstFrameMs = Program.SinceStartMs();
+                    engine.Log.Info($"First frame drawn {Program.FirstFrameMs:0} ms after the program started.");
+                }
+                dt = RL.Raylib.GetFrameTime();
+                readout.Record(dt);
+                if (benchRun is not null && benchRun.Record(dt, renderer.Stats)) break;
+                if (automation.QuitRequested) break;
+            }
+            if (closed) engine.Log.Info("The window was closed: saving and exiting.");
+        }
+        finally
+        {
+            WorldOverlays.Unload();
+            UiRenderer.Unload();
+            renderer.Dispose();
+            readout.Dispose();
+            audio?.Dispose();
+            RL.Raylib.CloseWindow();
+        }
+        benchRun?.Report();
+        return 0;
+    }
+
+    /// <summary>
+    /// Software renderers shade every pixel on the processor: they get a smaller 3D picture
+    /// (unless --render-scale says otherwise) and single-level texture filtering.
+    /// </summary>
+    private void ChooseQuality(SceneRenderer r)
+    {
+        string gl = GlNative.RendererName();
+        bool software = GlNative.IsSoftwareRenderer(gl);
+        r.Resources.CheapFiltering = software;
+        r.RenderScale = options.RenderScale ?? (software ? SoftwareRenderScale : 1f);
+        engine.Log.Info(software
+            ? $"GL: {gl} draws in software; 3D at {r.RenderScale:0.##} of the window's resolution (--render-scale 1 for full)."
+            : $"GL: {gl}; 3D at {r.RenderScale:0.##} of the window's resolution.");
+    }
+
+    /// <summary>The 3D resolution share on a software renderer (about a quarter of the pixels).</summary>
+    internal const float SoftwareRenderScale = 0.5f;
+
+    /// <summary>On Linux with X11: why the display cannot be reached, or null when it can (or when we cannot tell).</summary>
+    private static unsafe string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "DISPLAY is not set" : null;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        try
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
+            nint d = ((delegate* unmanaged<byte*, nint>)open)(null);
+            if (d == 0) return $"DISPLAY {display} cannot be opened";
+            ((delegate* unmanaged<nint, int>)close)(d);
+            return null;
+        }
+        finally { System.Runtime.InteropServices.NativeLibrary.Free(x11); }
+    }
+
+    private void WindowKeys(InputMapper keys)
+    {
+        bool alt = RL.Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || RL.Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
+        if (keys.WasPressed(RL.KeyboardKey.F11) || (alt && keys.WasPressed(RL.KeyboardKey.Enter)))
+            engine.Display.Fullscreen = !fullscreen;
+        if (keys.WasPressed(RL.KeyboardKey.F3)) readout.Visible = !readout.Visible;
+        if (keys.WasPressed(RL.KeyboardKey.F4))
+        {
+            debugOverlay = !debugOverlay;
+            renderer.After3D = debugOverlay ? DebugOverlay.Draw3D : null;
+        }
+        if (engine.Display.Fullscreen != fullscreen) SetFullscreen(engine.Display.Fullscreen);
+    }
+
+    private void SyncWindowSize()
+    {
+        engine.Display.Width = Math.Max(1, RL.Raylib.GetScreenWidth());
+        engine.Display.Height = Math.Max(1, RL.Raylib.GetScreenHeight());
+        engine.Display.Fullscreen = fullscreen;
+    }
+
+    /// <summary>Fullscreen is a borderless window over the whole monitor: no mode change, quick to switch.</summary>
+    private void SetFullscreen(bool on)
+    {
+        if (on == fullscreen) return;
+        if (on)
+        {
+            windowedWidth = RL.Raylib.GetScreenWidth();
+            windowedHeight = RL.Raylib.GetScreenHeight();
+            windowedPosition = RL.Raylib.GetWindowPosition();
+        }
+        RL.Raylib.ToggleBorderlessWindowed();
+        if (!on)
+        {
+            RL.Raylib.SetWindowSize(windowedWidth, windowedHeight);
+            RL.Raylib.SetWindowPosition((int)windowedPosition.X, (int)windowedPosition.Y);
+        }
+        fullscreen = on;
+        engine.Display.Fullscreen = on;
+        engine.Log.Info(on ? "Fullscreen." : "Windowed.");
+    }
+
+    /// <summary>V-sync and the frame-rate cap as the game asks, unless the command line decided.</summary>
+    private void ApplyDisplayRequests(bool bench)
+    {
+        bool wantVsync = !bench && (options.VSync ?? engine.Display.VSyncCount > 0);
+        if (wantVsync != vsyncOn)
+        {
+            if (wantVsync) RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+            else RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+            vsyncOn = wantVsync;
+        }
+        int cap = bench ? 0 : options.FrameRateCap ?? Math.Max(0, engine.Display.TargetFrameRate);
+        if (cap != appliedCap)
+        {
+            RL.Raylib.SetTargetFPS(cap);
+            appliedCap = cap;
+        }
+    }
+
+    private void SaveScreenshots(List<string> files)
+    {
+        RL.Rlgl.DrawRenderBatchActive(); // the UI may still sit in Raylib's batch
+        var image = RL.Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var f in files)
+            {
+                try
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(f));
+                    if (dir is not null) Directory.CreateDirectory(dir);
+                    if (RL.Raylib.ExportImage(image, f)) engine.Log.Info($"Screenshot saved to {f} at {automation.Now:0.###} s.");
+                    else engine.Log.Error($"Screenshot {f} couldn't be written.");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    engine.Log.Error($"Screenshot {f} couldn't be written: {e.Message}");
+                }
+            }
+        }
+        finally { RL.Raylib.UnloadImage(image); }
+    }
+}

@@ -1,0 +1,14 @@
+namespace Zezura.Game;
+
+/// <summary>The animation parameters the game's builders add and its behaviours set.</summary>
+public static class AnimParams
+{
+    /// <summary>A door's or a drawer's open bool.</summary>
+    public const string OpenDoor = "Opendoor";
+    /// <summary>The chest lid's open bool.</summary>
+    public const string OpenBox = "OpenBox";
+    /// <summary>A pop-up's open bool.</summary>
+    public const string OpenPop = AnimationController.PopupParameter;
+    /// <summary>The player's rig: true plays the wake-up of the first start.</summary>
+    public const string IsAlive = "IsAlive";
+}

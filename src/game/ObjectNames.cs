@@ -1,0 +1,8 @@
+namespace Zezura.Game;
+
+/// <summary>Object names that code looks for by name (not by tag).</summary>
+public static class ObjectNames
+{
+    /// <summary>The zone in front of a door that shows the door's button.</summary>
+    public const string DoorTrigger = "DoorTrigger";
+}

@@ -1,0 +1,13 @@
+namespace Zezura.Game;
+
+/// <summary>
+/// Preference keys used by more than one class. Keys that belong to one class live there as its
+/// static fields (<c>GameMG.hint_Count</c>, <c>My_Door.doorStatus</c>, ...).
+/// </summary>
+public static class StoredKeys
+{
+    /// <summary>The player's name as typed on the front end.</summary>
+    public const string EnteredName = "Enteredname";
+    public const string SoundEnabled = "SoundEnabled";
+    public const string IntroEnabled = "IntroEnabled";
+}

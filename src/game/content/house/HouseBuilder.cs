@@ -1,0 +1,79 @@
+namespace Zezura.Game.Content;
+
+/// <summary>
+/// The level: the house of <see cref="HouseLayout"/> with its furniture, lights and world objects,
+/// and the parts every level shares (<see cref="LevelSetup"/>). Built in steps so the loading
+/// screen's background load spreads it over frames.
+/// </summary>
+public sealed class HouseBuilder : SceneBuilder
+{
+    public override string Name => GameScenes.MainScene;
+
+    private static readonly string[] LevelSounds =
+    {
+        Sounds.ChaseMusic, Sounds.DoorCreakOpen, Sounds.DoorShut, Sounds.KeyPick, Sounds.KeyDrop, Sounds.DrawerOpen, Sounds.KeyLand,
+    };
+
+    /// <summary>
+    /// Paints the house's textures and makes the level's sounds on a worker thread (at once done
+    /// when they exist). The loading screen may call it early; the build waits for it.
+    /// </summary>
+    public static Task PrepareAhead() => prepared ??= Task.Run(() =>
+    {
+        _ = HouseMaterials.Shared;
+        foreach (var name in LevelSounds) _ = Sounds.Shared[name];
+    });
+
+    private static Task? prepared;
+
+    /// <summary>The level of the last build (tests and tools look at it).</summary>
+    public Level? LastLevel { get; private set; }
+
+    /// <summary>Meshes the last build made for the house's still geometry (one per material per room).</summary>
+    public int StaticMeshes { get; private set; }
+
+    public override IEnumerable<float> BuildSteps(Scene scene)
+    {
+        var settings = RenderSettings.Of(scene);
+        settings.AmbientColor = new Color(0.085f, 0.08f, 0.09f);
+        settings.FogEnabled = true;
+        settings.FogColor = new Color(0.01f, 0.011f, 0.015f);
+        settings.FogDensity = 0.075f;
+        settings.BackgroundColor = settings.FogColor;
+        settings.Exposure = 1.55f;
+        settings.Vignette = 0.5f;
+
+        // the pictures and the level's sounds are made once per program, on a worker thread, while
+        // the loading screen goes on drawing
+        var prepare = PrepareAhead();
+        while (!prepare.Wait(5)) yield return 0.05f;
+        yield return 0.1f;
+
+        var h = new HouseContext();
+        HouseShell.Build(h);
+        yield return 0.3f;
+
+        FurnitureRooms.South(h);
+        yield return 0.45f;
+        FurnitureRooms.North(h);
+        yield return 0.6f;
+
+        var places = new LevelPlaces
+        {
+            Player = HouseLayout.PlayerStart,
+            Zezura = HouseLayout.ZezuraStart,
+            Spawns = HouseLayout.SpawnPoints,
+            Waypoints = HouseLayout.Waypoints,
+        };
+        var level = LevelSetup.Build(places, Sounds.Shared);
+        h.Level = level;
+        yield return 0.75f;
+
+        HouseObjects.Build(h);
+        HouseLights.Build(h);
+        StaticMeshes = h.EmitBatches();
+        HouseObjects.WireHideHighlights(h);
+        LastLevel = level;
+        yield return 1f;
+    }
+}

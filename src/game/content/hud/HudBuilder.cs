@@ -1,0 +1,317 @@
+using Zezura.Game.Level;
+using Zezura.Platform.Packages;
+using Zezura.Platform.UI;
+
+namespace Zezura.Game.Content;
+
+/// <summary>
+/// The level's screen: joystick on the left, actions on the right, the cross in the middle, the
+/// roster panel, notifications, the tutorial hints, the help, settings, hint and no-internet
+/// pop-ups and the fades. Every button also answers a key, printed on it.
+/// </summary>
+internal static class HudBuilder
+{
+    private static readonly Color Dim = new(0, 0, 0, 0.55f);
+
+    public static Hud Build(Content.Level level)
+    {
+        var gm = level.Manager;
+        var player = level.Player;
+        var hud = new Hud();
+        var canvas = hud.Canvas = UiFactory.Canvas("HUD");
+        var root = canvas.Transform;
+
+        // ---- play controls ----------------------------------------------------------------
+        var joystick = FixedJoystick.Create<MoveJoystick>(root, "MoveJoystick");
+        joystick.RectTransform.Place(UiAnchor.BottomLeft, new Vector2(110, 110), new Vector2(340, 340));
+        joystick.FollowKeys = true;
+        level.Joystick = joystick;
+        gm.joyStick = joystick.GameObject;
+
+        hud.Jump = Round(root, "JumpButton", GameIcons.Get(GameIcon.Jump), null, Key.Space, new Vector2(-120, 120), 190);
+        gm.jumpBtn = hud.Jump.GameObject;
+        level.Controls.jumpButton = hud.Jump;
+        hud.Crouch = Round(root, "CrouchButton", GameIcons.Get(GameIcon.Crouch), null, Key.C, new Vector2(-330, 90), 150);
+        hud.Stand = Round(root, "StandButton", GameIcons.Get(GameIcon.Crouch), null, Key.C, new Vector2(-330, 90), 150);
+        hud.Crouch.GameObject.SetActive(false);
+        level.Controls.crouchButton = hud.Crouch;
+        level.Controls.standButton = hud.Stand;
+
+        var cross = UiFactory.Image(root, "CrossHair", new Color(1, 1, 1, 0.75f), ImageShape.Circle);
+        cross.RaycastTarget = false;
+        cross.OutlineWidth = 2;
+        cross.OutlineColor = new Color(0, 0, 0, 0.6f);
+        cross.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(14, 14));
+        gm.crossHair = cross.GameObject;
+
+        // the one action button in view sits above the jump button; E works whichever it is
+        hud.Pick = Action(root, "PickButton", "Pick Up", IconFactory.Get(IconKind.Hand), player.PickObject, Key.E, 0);
+        hud.Door = Action(root, "DoorButton", "Door", GameIcons.Get(GameIcon.Door), player.DoorbtnActn, Key.E, 0);
+        hud.Desk = Action(root, "DeskDoorButton", "Drawer", GameIcons.Get(GameIcon.Door), player.DoorbtnActn, Key.E, 0);
+        hud.Chest = Action(root, "OpenChestButton", "Open Chest", GameIcons.Get(GameIcon.Key), player.OpenChestBoxBtnActn, Key.E, 0);
+        hud.Escape = Action(root, "EscapeButton", "Escape", GameIcons.Get(GameIcon.Door), player.OpenMainDoorbtnActn, Key.E, 0, Palette.Primary);
+        hud.HideIn = Action(root, "HideButton", "Hide", GameIcons.Get(GameIcon.Hide), player.HideInBtnactn, Key.H, 1);
+        hud.HideOut = Action(root, "ComeOutButton", "Come Out", IconFactory.Get(IconKind.Eye), player.HideOutBtnActn, Key.H, 1);
+        hud.Drop = Action(root, "DropButton", "Drop", IconFactory.Get(IconKind.Hand), player.DropObject, Key.Q, 2);
+        hud.Drop.AltShortcutKey = Key.G;
+        hud.Wave = Action(root, "WaveButton", "Wave", IconFactory.Get(IconKind.Hand), player.WaveBtnActn, Key.V, 3, ButtonStyle.Confirm);
+        hud.Hammer = Action(root, "HammerButton", "Break Door", GameIcons.Get(GameIcon.Hammer), player.HammerBtnActn, Key.R, 3, Palette.Primary);
+        player.pickBtn = hud.Pick.GameObject;
+        player.DoorBtn = hud.Door.GameObject;
+        player.DeskDoorBtn = hud.Desk.GameObject;
+        player.openChestBoxBtn = hud.Chest.GameObject;
+        player.openMainDoorBtn = hud.Escape.GameObject;
+        player.hideInBtn = hud.HideIn.GameObject;
+        player.hideOutBtn = hud.HideOut.GameObject;
+        player.dropBtn = hud.Drop.GameObject;
+        player.Wave_Ai_Player_Btn = hud.Wave.GameObject;
+        player.hammer_btn = hud.Hammer.GameObject;
+
+        hud.ToolName = UiFactory.Text(root, "ToolNameText", " ", 40, UiFactory.TextColor, bold: true);
+        hud.ToolName.Shadow = true;
+        hud.ToolName.OutlineWidth = 2;
+        hud.ToolName.RectTransform.Place(UiAnchor.Center, new Vector2(0, -90), new Vector2(1300, 60));
+        player.toolNameDisplay_Text = hud.ToolName;
+
+        hud.PlayerName = UiFactory.Text(root, "PlayerNameText", "", 36, UiFactory.TextColor, TextAnchor.MiddleLeft, bold: true);
+        hud.PlayerName.Shadow = true;
+        hud.PlayerName.RectTransform.Place(UiAnchor.TopLeft, new Vector2(40, -36), new Vector2(600, 56));
+        gm.name_Text = hud.PlayerName;
+
+        hud.TaskCaption = UiFactory.Text(root, "TaskText", "Find the keys and escape through the main door", 42, new Color(1f, 0.86f, 0.6f), bold: true);
+        hud.TaskCaption.Shadow = true;
+        hud.TaskCaption.OutlineWidth = 2;
+        hud.TaskCaption.RectTransform.Place(UiAnchor.Top, new Vector2(0, -120), new Vector2(1400, 70));
+        hud.TaskCaption.GameObject.SetActive(false);
+        gm.task_Text = hud.TaskCaption.GameObject;
+
+        hud.Settings = Round(root, "SettingsButton", IconFactory.Get(IconKind.Settings), gm.SettingsBtnActn, Key.Escape, new Vector2(-80, -80), 110, UiAnchor.TopRight);
+        gm.settings_Btn = hud.Settings.GameObject;
+        hud.Hint = Round(root, "HintButton", IconFactory.Get(IconKind.Hint), gm.HintBtnActn, Key.F, new Vector2(-80, -210), 110, UiAnchor.TopRight);
+        gm.hint_Button = hud.Hint;
+
+        foreach (var b in new[] { hud.Pick, hud.Door, hud.Desk, hud.Chest, hud.Escape, hud.HideIn, hud.HideOut, hud.Drop, hud.Wave, hud.Hammer })
+            b.GameObject.SetActive(false);
+        // hidden until play starts
+        hud.Jump.GameObject.SetActive(true);
+
+        BuildTutorial(root, gm);
+        BuildHelpPopup(root, gm);
+        BuildRosterPanel(root, level.Roster);
+        BuildNotifications(root, level.Roster);
+        BuildSettingsPopup(root, gm, level.Look);
+        BuildHintPopup(root, gm);
+        BuildNoInternet(root, gm);
+        BuildFades(root, gm);
+        return hud;
+    }
+
+    private static Button Round(Transform root, string name, Texture2D icon, Action? onClick, Key key, Vector2 pos, float size,
+        UiAnchor anchor = UiAnchor.BottomRight)
+    {
+        var b = UiFactory.IconButton(root, name, icon, onClick, key);
+        b.RectTransform.Place(anchor, pos, new Vector2(size, size));
+        return b;
+    }
+
+    /// <summary>An action button in one of the slots stacked above the jump button.</summary>
+    private static Button Action(Transform root, string name, string label, Texture2D icon, Action onClick, Key key, int slot, ButtonStyle? style = null)
+    {
+        var b = UiFactory.Button(root, name, label, onClick, key, style ?? ButtonStyle.Dark, icon);
+        var pos = slot switch
+        {
+            0 => new Vector2(-150, 330),
+            1 => new Vector2(-150, 460),
+            2 => new Vector2(-520, 330),
+            _ => new Vector2(-150, 590),
+        };
+        b.RectTransform.Place(UiAnchor.BottomRight, pos, new Vector2(330, 100));
+        return b;
+    }
+
+    private static void BuildTutorial(Transform root, GameMG gm)
+    {
+        var moveImage = UiFactory.Icon(root, "MoveTutoImage", IconKind.Hand, new Color(1, 1, 1, 0.9f));
+        moveImage.RectTransform.Place(UiAnchor.BottomLeft, new Vector2(250, 470), new Vector2(130, 130));
+        var moveText = Caption(root, "MoveTutoText", "Drag the joystick to move  (W A S D)", new Vector2(0, 320));
+        var rotateImage = UiFactory.Icon(root, "RotateTutoImage", IconKind.Hand, new Color(1, 1, 1, 0.9f));
+        rotateImage.RectTransform.Place(UiAnchor.Right, new Vector2(-420, 0), new Vector2(130, 130));
+        var rotateText = Caption(root, "RotateTutoText", "Drag on the right side to look around  (hold right mouse)", new Vector2(0, 320));
+        foreach (var o in new GameObject[] { moveImage.GameObject, moveText.GameObject, rotateImage.GameObject, rotateText.GameObject }) o.SetActive(false);
+        gm.move_Tuto_Image = moveImage.GameObject;
+        gm.move_Tuto_Text = moveText.GameObject;
+        gm.rotate_Tuto_Image = rotateImage.GameObject;
+        gm.rotate_Tuto_Text = rotateText.GameObject;
+    }
+
+    private static Text Caption(Transform root, string name, string value, Vector2 pos)
+    {
+        var t = UiFactory.Text(root, name, value, 44, UiFactory.TextColor, bold: true);
+        t.Shadow = true;
+        t.OutlineWidth = 2;
+        t.RectTransform.Place(UiAnchor.Bottom, pos, new Vector2(1500, 70));
+        return t;
+    }
+
+    private static void BuildHelpPopup(Transform root, GameMG gm)
+    {
+        var pop = UiFactory.Panel(root, "HelpPop");
+        pop.RectTransform.Place(UiAnchor.Center, new Vector2(0, 120), new Vector2(1100, 300));
+        var title = UiFactory.Text(pop.Transform, "Title", "HELP", 40, ScreenLookColors.Blood, bold: true);
+        title.RectTransform.Place(UiAnchor.Top, new Vector2(0, -40), new Vector2(600, 60));
+        var text = UiFactory.Text(pop.Transform, "HelpText", "", 48, UiFactory.TextColor, bold: true);
+        text.RectTransform.Stretch(60, 40, 60, 90);
+        pop.GameObject.SetActive(false);
+        gm.helpPop = pop.GameObject;
+        gm.helpText = text;
+    }
+
+    private static void BuildRosterPanel(Transform root, AiPlayers.Ai_Players_MG roster)
+    {
+        var panel = UiFactory.Panel(root, "TimerBG");
+        panel.RectTransform.Place(UiAnchor.Center, new Vector2(0, 0), new Vector2(900, 860));
+        var title = UiFactory.Text(panel.Transform, "Title", "PLAYERS IN THIS HOUSE", 46, ScreenLookColors.Blood, bold: true);
+        title.RectTransform.Place(UiAnchor.Top, new Vector2(0, -50), new Vector2(800, 64));
+        var names = new Text[10];
+        var levels = new Text[10];
+        var stars = new GameObject[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float y = -130 - i * 68;
+            var row = UiFactory.Image(panel.Transform, $"Row{i}", i % 2 == 0 ? new Color(1, 1, 1, 0.05f) : new Color(1, 1, 1, 0.02f), ImageShape.Rounded, 10);
+            row.RaycastTarget = false;
+            row.RectTransform.Place(UiAnchor.Top, new Vector2(0, y), new Vector2(820, 60));
+            var number = UiFactory.Text(row.Transform, "Number", $"{i + 1}", 30, UiFactory.MutedTextColor, TextAnchor.MiddleLeft);
+            number.RectTransform.Place(UiAnchor.Left, new Vector2(20, 0), new Vector2(60, 50));
+            names[i] = UiFactory.Text(row.Transform, "Name", "", 32, UiFactory.TextColor, TextAnchor.MiddleLeft, bold: true);
+            names[i].RectTransform.Place(UiAnchor.Left, new Vector2(80, 0), new Vector2(420, 50));
+            levels[i] = UiFactory.Text(row.Transform, "Level", "", 30, new Color(1f, 0.85f, 0.55f), TextAnchor.MiddleRight);
+            levels[i].RectTransform.Place(UiAnchor.Right, new Vector2(-90, 0), new Vector2(240, 50));
+            var star = UiFactory.Icon(row.Transform, "Star", IconKind.Star, new Color(1f, 0.82f, 0.2f));
+            star.RectTransform.Place(UiAnchor.Right, new Vector2(-24, 0), new Vector2(46, 46));
+            star.GameObject.SetActive(false);
+            stars[i] = star.GameObject;
+        }
+        panel.GameObject.SetActive(false);
+        roster.TimerBG = panel.GameObject;
+        roster.name_Texts = names;
+        roster.level_Texts = levels;
+        roster.star_Images = stars;
+    }
+
+    /// <summary>The caught and escaped notices slide in from the left, wait, and slide out again.</summary>
+    private static void BuildNotifications(Transform root, AiPlayers.Ai_Players_MG roster)
+    {
+        (GameObject, Text) Notice(string name, string state, float y, Color accent)
+        {
+            var card = UiFactory.Panel(root, name, new Color(0.06f, 0.05f, 0.06f, 0.92f), 20);
+            card.RectTransform.Place(UiAnchor.TopLeft, new Vector2(-760, y), new Vector2(720, 96));
+            var bar = UiFactory.Image(card.Transform, "Accent", accent, ImageShape.Rounded, 6);
+            bar.RaycastTarget = false;
+            bar.RectTransform.Place(UiAnchor.Left, new Vector2(14, 0), new Vector2(10, 70));
+            var text = UiFactory.Text(card.Transform, "Text", "", 32, UiFactory.TextColor, TextAnchor.MiddleLeft, bold: true);
+            text.RectTransform.Stretch(40, 8, 20, 8);
+            var anim = card.GameObject.AddComponent<AnimationController>();
+            var rt = card.RectTransform;
+            void SetX(GameObject _, float x) => rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y);
+            anim.AddState("Away", new PoseClip("NoticeAway").Float("", "x", SetX, (0f, -760f)));
+            anim.AddState(state, new PoseClip("NoticeSlide").Float("", "x", SetX, Interpolation.Ease,
+                (0f, -760f), (0.45f, 40f), (3.6f, 40f), (4.1f, -760f)));
+            anim.DefaultState = "Away";
+            return (card.GameObject, text);
+        }
+        (roster.player_Caught_Pop, roster.player_caught_Text) = Notice("PlayerCaughtPop", "PopCome", -130, ScreenLookColors.Blood);
+        (roster.player_Escaped_Pop, roster.player_escaped_Text) = Notice("PlayerEscapedPop", "PopCome_1", -240, new Color(0.3f, 0.75f, 0.4f));
+    }
+
+    private static void BuildSettingsPopup(Transform root, GameMG gm, Player.CameraRotation look)
+    {
+        var pop = UiFactory.Panel(root, "SettingsPop");
+        pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(820, 800));
+        AnimationController.CreatePopup(pop.GameObject);
+        var title = UiFactory.Text(pop.Transform, "Title", "PAUSED", 56, ScreenLookColors.Blood, bold: true);
+        title.RectTransform.Place(UiAnchor.Top, new Vector2(0, -60), new Vector2(600, 80));
+        (Button, GameObject) Switch(string name, string label, float y, Key key)
+        {
+            var b = UiFactory.Button(pop.Transform, name, label, null, key);
+            b.RectTransform.Place(UiAnchor.Center, new Vector2(-40, y), new Vector2(480, 100));
+            var tick = UiFactory.Icon(pop.Transform, name + "Tick", IconKind.Check, new Color(0.4f, 0.9f, 0.5f));
+            tick.RectTransform.Place(UiAnchor.Center, new Vector2(260, y), new Vector2(70, 70));
+            return (b, tick.GameObject);
+        }
+        (gm.sound_Btn, gm.music_Tick_Mark) = Switch("SoundButton", "Sound", 170, Key.M);
+        (gm.intro_Btn, gm.intro_Tick_Mark) = Switch("IntroButton", "Intro", 40, Key.I);
+        // desktop look settings, stored at once
+        var sensLabel = UiFactory.Text(pop.Transform, "SensitivityLabel", "Mouse look", 34, UiFactory.MutedTextColor, TextAnchor.MiddleLeft);
+        sensLabel.RectTransform.Place(UiAnchor.Center, new Vector2(-200, -150), new Vector2(300, 50));
+        var sens = UiFactory.Slider(pop.Transform, "SensitivitySlider", 0.25f, 3f, look.mouseSensitivityScale,
+            fill: Palette.BarFill, fillShade: Palette.BarFillShade);
+        sens.RectTransform.Place(UiAnchor.Center, new Vector2(120, -150), new Vector2(380, 36));
+        sens.OnValueChanged.AddListener(v =>
+        {
+            look.mouseSensitivityScale = v;
+            Prefs.SetFloat(DesktopSettings.MouseSensitivityKey, v);
+            Prefs.Save();
+        });
+        var invert = UiFactory.Toggle(pop.Transform, "InvertLookToggle", "Invert look up/down", look.invertY, Key.Y);
+        invert.RectTransform.Place(UiAnchor.Center, new Vector2(0, -230), new Vector2(520, 60));
+        invert.OnValueChanged.AddListener(on =>
+        {
+            look.invertY = on;
+            Prefs.SetInt(DesktopSettings.InvertYKey, on ? 1 : 0);
+            Prefs.Save();
+        });
+        var ok = UiFactory.Button(pop.Transform, "SettingsOkButton", "Resume", gm.OkBtn_SettingsPop, Key.Enter, Palette.Primary, IconKind.Play);
+        ok.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 70), new Vector2(420, 110));
+        pop.GameObject.SetActive(false);
+        gm.SettingsPop = pop.GameObject;
+    }
+
+    private static void BuildHintPopup(Transform root, GameMG gm)
+    {
+        var pop = UiFactory.Panel(root, "HintPop");
+        pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(900, 700));
+        gm.hint_Pop_Anim = AnimationController.CreatePopup(pop.GameObject);
+        var title = UiFactory.Text(pop.Transform, "Title", "HINT", 52, ScreenLookColors.Blood, bold: true);
+        title.RectTransform.Place(UiAnchor.Top, new Vector2(0, -56), new Vector2(600, 80));
+        var picture = UiFactory.Image(pop.Transform, "HintImage", Color.White, ImageShape.Rounded, 18);
+        picture.RectTransform.Place(UiAnchor.Center, new Vector2(0, 10), new Vector2(760, 430));
+        gm.hint_Pop_Image = picture;
+        gm.hint_Sprites = HintPictures.Make();
+        var close = UiFactory.Button(pop.Transform, "CloseHintButton", "Close", gm.CloseHintPopBtnActn, Key.Enter);
+        close.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 50), new Vector2(360, 100));
+    }
+
+    private static void BuildNoInternet(Transform root, GameMG gm)
+    {
+        var pop = UiFactory.Panel(root, "NoInternetPop");
+        pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(880, 420));
+        AnimationController.CreatePopup(pop.GameObject);
+        var text = UiFactory.Text(pop.Transform, "Text", "No internet connection.\nThe other players can't see you.", 42, UiFactory.TextColor, bold: true);
+        text.RectTransform.Stretch(50, 140, 50, 50);
+        var ok = UiFactory.Button(pop.Transform, "NoInternetOkButton", "OK", gm.OkBtnactn_No_Wifi_Pop, Key.Enter, Palette.Primary);
+        ok.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 50), new Vector2(300, 100));
+        pop.Enabled = false; // its picture shows while the network is down
+        gm.no_internet_Screen = pop.GameObject;
+    }
+
+    private static void BuildFades(Transform root, GameMG gm)
+    {
+        var fadeIn = UiFactory.Image(root, "FadeInImage", Color.Black);
+        fadeIn.RectTransform.Stretch();
+        fadeIn.GameObject.SetActive(false);
+        var fadeOut = UiFactory.Image(root, "FadeOutImage", new Color(0, 0, 0, 0.88f));
+        fadeOut.RectTransform.Stretch();
+        fadeOut.RaycastTarget = false;
+        fadeOut.GameObject.SetActive(false);
+        // the tutorial's backdrop goes under the help pop-up
+        fadeOut.Transform.SetSiblingIndex(gm.helpPop!.Transform.GetSiblingIndex());
+        gm.FadeInImage = fadeIn.GameObject;
+        gm.FadeOutImage = fadeOut.GameObject;
+    }
+}
+
+internal static class ScreenLookColors
+{
+    public static readonly Color Blood = Color.FromHex("#C21B26");
+}

@@ -1,0 +1,204 @@
+using Zezura.Game.AiPlayers;
+using Zezura.Game.Dozuza;
+using Zezura.Game.Level;
+using Zezura.Game.Player;
+using Zezura.Game.Services;
+using Zezura.Game.World;
+
+namespace Zezura.Game.Content;
+
+/// <summary>
+/// Builds the parts every level shares and wires them together, as the scene would. The player
+/// object's origin is the middle of its 2 m capsule; the camera pivot sits 0.7 m above it.
+/// </summary>
+public static class LevelSetup
+{
+    public const float PlayerHeight = 2f;
+    public const float PlayerRadius = 0.35f;
+    public const float EyeHeight = 0.7f;
+
+    public static readonly string[] KeyNames = { LayerNames.ChestBoxKey, LayerNames.CryptKey, LayerNames.StudyRoomKey, LayerNames.SecretRoomKey };
+    public static readonly string[] LevelTitles = { "Rookie", "Scout", "Veteran", "Ace", "Pro", "Wizard", "Survivor", "Hunter" };
+
+    public static Level Build(LevelPlaces places, Sounds? sounds = null)
+    {
+        var level = new Level();
+        var managers = new GameObject("Managers");
+        level.Manager = managers.AddComponent<GameMG>();
+        level.Roster = new GameObject("Ai_Players_MG", managers.Transform).AddComponent<Ai_Players_MG>();
+        level.Keys = new GameObject("KeyMG", managers.Transform).AddComponent<KeyMG>();
+        level.Keys.KeyNames = (string[])KeyNames.Clone();
+        level.Audio = BuildAudio(managers.Transform, sounds);
+
+        BuildPlayer(level, places);
+        level.Hud = HudBuilder.Build(level);
+        BuildRoster(level, places);
+        BuildZezura(level, places);
+
+        var gm = level.Manager;
+        gm.player = level.Player;
+        gm.player_Controls = level.Controls;
+        gm.MainCamera = level.Look.GameObject;
+        gm.dozuza = level.Zezura;
+        level.Controls.moveAndLookJoystick = level.Joystick;
+        return level;
+    }
+
+    private static Audio_MG BuildAudio(Transform parent, Sounds? sounds)
+    {
+        var go = new GameObject("Audio_MG", parent);
+        var audio = go.AddComponent<Audio_MG>();
+        AudioSource Source(string name, AudioClip? clip, bool loop = false, float volume = 1f)
+        {
+            var s = new GameObject(name, go.Transform).AddComponent<AudioSource>();
+            s.Clip = clip;
+            s.Loop = loop;
+            s.Volume = volume;
+            return s;
+        }
+        audio.chaseMusic = Source("ChaseMusic", sounds?[Sounds.ChaseMusic], loop: true, volume: 0.7f);
+        audio.door_Open_Close_Sound = Source("DoorOpenClose", sounds?[Sounds.DoorCreakOpen]);
+        audio.door_Close_Sound = Source("DoorClose", sounds?[Sounds.DoorShut]);
+        audio.pick_Key_Sound = Source("PickKey", sounds?[Sounds.KeyPick]);
+        audio.drop_Key_Sound = Source("DropKey", sounds?[Sounds.KeyDrop]);
+        audio.drawer_Open = Source("DrawerOpen", sounds?[Sounds.DrawerOpen]);
+        return audio;
+    }
+
+    private static void BuildPlayer(Level level, LevelPlaces places)
+    {
+        var player = new GameObject("Player") { Tag = Tags.Player, Layer = LayerMask.NameToLayer(LayerNames.Player) };
+        player.Transform.SetPositionAndRotation(places.Player.Position + new Vector3(0, PlayerHeight / 2, 0), MathX.FromEuler(0, places.Player.Yaw, 0));
+        var cc = player.AddComponent<CharacterController>();
+        cc.Height = PlayerHeight;
+        cc.Radius = PlayerRadius;
+        cc.StepOffset = 0.35f;
+        cc.Enabled = false; // the tutorial (or the interaction's set-up) switches it on
+
+        // the lying pose of the tutorial lives on a rig between the body and the camera pivot, so
+        // the look's pitch and the pose add up
+        var rig = new GameObject("Rig", player.Transform);
+        var pivot = new GameObject("CamPivot", rig.Transform);
+        pivot.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
+        var look = pivot.AddComponent<CameraRotation>();
+        look.playerBody = player.Transform;
+        look.cameraPivot = pivot.Transform;
+        look.mouseSensitivityScale = Prefs.GetFloat(DesktopSettings.MouseSensitivityKey, 1f) is var m && m > 0 ? m : 1f;
+        look.invertY = Prefs.GetInt(DesktopSettings.InvertYKey) == 1;
+        var camObj = new GameObject("MainCamera", pivot.Transform);
+        var cam = camObj.AddComponent<Camera>();
+        camObj.AddComponent<AudioListener>();
+        var hand = new GameObject("Hand", camObj.Transform);
+        hand.Transform.LocalPosition = new Vector3(0.32f, -0.28f, 0.55f);
+        level.Hand = hand.Transform;
+
+        var torch = new GameObject("TorchLight", camObj.Transform);
+        var fill = torch.AddComponent<Light>();
+        fill.Type = LightType.Point;
+        fill.Color = new Color(0.55f, 0.6f, 0.75f);
+        fill.Intensity = 0.25f;
+        fill.Range = 4f;
+        var upgraded = new GameObject("UpgradedLight", camObj.Transform);
+        upgraded.Transform.LocalPosition = new Vector3(0.15f, -0.1f, 0.1f);
+        var spot = upgraded.AddComponent<Light>();
+        spot.Type = LightType.Spot;
+        spot.Color = new Color(1f, 0.92f, 0.78f);
+        spot.Intensity = 2.2f;
+        spot.Range = 16f;
+        spot.SpotAngle = 38f;
+
+        var anim = player.AddComponent<AnimationController>();
+        AddLyingPose(anim);
+        anim.Enabled = false;
+
+        var controls = player.AddComponent<PlayerControls>();
+        controls.cameraTransform = pivot.Transform;
+        controls.Enabled = false;
+        player.AddComponent<PlayerAutomation>().look = look;
+        var mg = player.AddComponent<PlayerMG>();
+        mg.Enabled = false;
+        mg.cam = cam;
+        mg.torchLight = torch;
+        mg.pickedToolpos = hand.Transform;
+        mg.thisAnim = anim;
+        mg.CamPivot = pivot;
+
+        level.Player = mg;
+        level.Controls = controls;
+        level.Look = look;
+        level.Manager.upgraded_Light = upgraded;
+    }
+
+    /// <summary>
+    /// "IsAlive": the wake-up of the first start. The player lies on the floor, then gets up at
+    /// the end of the clip, so that the controller (switched off right after) holds a standing pose.
+    /// </summary>
+    private static void AddLyingPose(AnimationController anim)
+    {
+        anim.AddBool(AnimParams.IsAlive);
+        var lying = new Vector3(0, -0.85f, 0);
+        var wake = new PoseClip("WakeUp")
+            .Position("Rig", Interpolation.Ease, (0f, lying), (14.9f, lying), (15.6f, Vector3.Zero))
+            .Rotation("Rig", Interpolation.Ease, (0f, new Vector3(-60, 0, 75)), (10.7f, new Vector3(-60, 0, 75)),
+                (14.9f, new Vector3(-25, 0, 60)), (15.6f, Vector3.Zero));
+        anim.AddState("Standing", new PoseClip("Stand").Position("Rig", (0f, Vector3.Zero)).Rotation("Rig", (0f, Vector3.Zero)));
+        anim.AddState("WakeUp", wake);
+        anim.DefaultState = "Standing";
+        anim.AddTransition("Standing", "WakeUp").WhenBool(AnimParams.IsAlive, true);
+        anim.AddTransition("WakeUp", "Standing", 0.3f).WhenBool(AnimParams.IsAlive, false);
+    }
+
+    private static void BuildRoster(Level level, LevelPlaces places)
+    {
+        var roster = level.Roster;
+        var parent = new GameObject("AiPlayers");
+        var spawnRoot = new GameObject("SpawnPoints");
+        var wayRoot = new GameObject("Waypoints");
+        roster.level_Names = new List<string>(LevelTitles);
+        roster.spawnPoints = places.Spawns.Select((s, i) =>
+        {
+            var t = new GameObject($"SpawnPoint{i}", spawnRoot.Transform).Transform;
+            t.SetPositionAndRotation(s.Position, MathX.FromEuler(0, s.Yaw, 0));
+            return t;
+        }).ToArray();
+        roster.waypoints = places.Waypoints.Select((w, i) =>
+        {
+            var t = new GameObject($"Waypoint{i}", wayRoot.Transform).Transform;
+            t.Position = w;
+            return t;
+        }).ToArray();
+
+        var players = new GameObject[10];
+        for (int i = 0; i < players.Length; i++)
+        {
+            var ai = new GameObject($"AiPlayer{i}", parent.Transform) { Tag = Tags.AiPlayer, Layer = LayerMask.NameToLayer(LayerNames.AiPlayer) };
+            var zone = ai.AddComponent<CapsuleCollider>();
+            zone.IsTrigger = true;
+            zone.Radius = 0.55f;
+            zone.Height = 1.9f;
+            zone.Center = new Vector3(0, 0.95f, 0);
+            var behaviour = ai.AddComponent<Ai_Player_Behaviour>();
+            behaviour.Enabled = false;
+            Characters.AiPlayerModel(ai.Transform, i, level, out behaviour.player_Indexnum, out behaviour.player_UsernameText);
+            ai.SetActive(false);
+            players[i] = ai;
+        }
+        roster.ai_Players = players;
+    }
+
+    private static void BuildZezura(Level level, LevelPlaces places)
+    {
+        var z = new GameObject("Zezura") { Tag = Tags.Enemy, Layer = LayerMask.NameToLayer(LayerNames.Enemy) };
+        z.Transform.SetPositionAndRotation(places.Zezura.Position, MathX.FromEuler(0, places.Zezura.Yaw, 0));
+        var zone = z.AddComponent<CapsuleCollider>();
+        zone.IsTrigger = true;
+        zone.Radius = 0.5f;
+        zone.Height = 1.8f;
+        zone.Center = new Vector3(0, 0.9f, 0);
+        Characters.ZezuraModel(z.Transform);
+        var behaviour = z.AddComponent<VodariRU>();
+        behaviour.Enabled = false;
+        z.SetActive(false);
+        level.Zezura = behaviour;
+    }
+}

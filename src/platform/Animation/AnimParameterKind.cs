@@ -1,0 +1,3 @@
+namespace Zezura.Platform;
+
+public enum AnimParameterKind { Bool, Float, Int, Trigger }

@@ -1,0 +1,23 @@
+namespace Zezura.Platform;
+
+/// <summary>Settings an engine is created with. Everything has a safe default for tests.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder of the preferences file; null = the user's config folder (see <see cref="Preferences"/>).</summary>
+    public string? PrefsDirectory { get; set; }
+
+    /// <summary>Keep preferences in memory only (no file). Tests that do not look at the file use it.</summary>
+    public bool InMemoryPrefs { get; set; }
+
+    /// <summary>Log file path; null = no log file.</summary>
+    public string? LogFile { get; set; }
+
+    /// <summary>Echo log lines to standard error.</summary>
+    public bool LogToStandardError { get; set; } = true;
+
+    /// <summary>Output sample rate of the software mixer.</summary>
+    public int AudioSampleRate { get; set; } = 44100;
+
+    /// <summary>Builds the scenes the game knows, in build order (index 0 = boot scene).</summary>
+    public IReadOnlyList<SceneBuilder> BuildList { get; set; } = Array.Empty<SceneBuilder>();
+}

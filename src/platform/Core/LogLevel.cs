@@ -1,0 +1,3 @@
+namespace Zezura.Platform;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace Zezura.Platform;
+
+public enum MouseButton { Left, Right, Middle }
