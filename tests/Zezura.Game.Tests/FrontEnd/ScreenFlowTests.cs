@@ -156,14 +156,14 @@ public class ScreenFlowTests
         fe.Engine.Scenes.LoadScene(0);
         fe.Run(1.2f);
         Assert.Equal(GameScenes.Gameplay, fe.Engine.Scenes.ActiveScene.Name);
-        var ads = Services.ADS_Manager.instance;
+        var ads = Zezura.Game.Services.ADS_Manager.instance;
         Assert.NotNull(ads);
         fe.Gc.RestartApp();
         fe.Run(0.1f);
         Assert.Equal(GameScenes.Boot, fe.Engine.Scenes.ActiveScene.Name);
         fe.Run(1.2f);
         Assert.Equal(GameScenes.Gameplay, fe.Engine.Scenes.ActiveScene.Name);
-        Assert.Same(ads, Services.ADS_Manager.instance);
+        Assert.Same(ads, Zezura.Game.Services.ADS_Manager.instance);
         Assert.Single(fe.All().Where(o => o.Name == "Services"));
     }
 }
