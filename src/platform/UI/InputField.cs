@@ -14,7 +14,7 @@ namespace Zezura.Platform.UI;
 /// modifiers, a letter with its combining accents): the limit counts them, Backspace and Delete
 /// remove one, the caret steps over one and never stands inside one. Lone surrogates are dropped.
 /// </remarks>
-public sealed class InputField : Selectable, IPointerDownHandler
+public sealed class InputField : Selectable, IPointerDownHandler, IClickable
 {
     private string text = "";
     private int caret;
@@ -81,6 +81,9 @@ public sealed class InputField : Selectable, IPointerDownHandler
         if (!IsInteractable()) return;
         UI.SetFocus(this);
     }
+
+    /// <summary>A tap on the field: it takes the keyboard, the caret at the end.</summary>
+    public void Click() => ActivateInputField();
 
     public void DeactivateInputField()
     {
