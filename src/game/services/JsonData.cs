@@ -3,6 +3,7 @@ namespace Zezura.Game.Services;
 /// <summary>A stand-alone holder of the remote settings that survives scene changes.</summary>
 public sealed class JsonData : Behaviour
 {
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
     [ThreadStatic] public static JsonData? instance;
     public string URL = RemoteSettings.DefaultUrl;
     public float sub_loadingtime;
