@@ -105,7 +105,7 @@ public class SceneFlowTests : IDisposable
         Assert.Contains(e.Log.Errors, l => l.Text == $"Loading: '{target}' couldn't be loaded; going back to '{GameScenes.Gameplay}'.");
         e.Run(Loading.FailedNoticeSeconds);
         Assert.Equal(GameScenes.Gameplay, Active);
-        Assert.NotNull(GameObject.Find("EnterHouseButton"));
+        Assert.NotNull(GameObject.Find("Ghost_Controller"));
     }
 
     [Fact]
