@@ -10,6 +10,8 @@ public enum WebRequestResult
     ConnectionError,
     /// <summary>The server answered with an error status (4xx, 5xx).</summary>
     ProtocolError,
+    /// <summary>The answer was larger than the request allowed; its body is dropped.</summary>
+    TooLarge,
 }
 
 /// <summary>
@@ -70,9 +72,12 @@ public sealed class WebRequest : IAsyncWait, IDisposable
     /// <summary>Completes when the request ends (it never faults), for code that awaits instead of yielding.</summary>
     public Task Completion { get; }
 
+    private readonly int maxBytes;
+
     private WebRequest(string url, TimeSpan timeout, int maxBytes)
     {
         Url = url;
+        this.maxBytes = Math.Clamp(maxBytes, 0, MaxBodyBytes);
         if (NetworkReachability.IsForcedOffline)
         {
             Finish(WebRequestResult.ConnectionError, "No network connection (offline)");
@@ -86,18 +91,18 @@ public sealed class WebRequest : IAsyncWait, IDisposable
         else
         {
             // Off the game thread from the first line: even name resolution must not hold a frame.
-            Completion = Task.Run(() => Run(uri, timeout, maxBytes));
+            Completion = Task.Run(() => Run(uri, timeout));
         }
     }
 
     /// <summary>
-    /// Starts a GET of <paramref name="url"/>; <paramref name="timeout"/> defaults to <see cref="DefaultTimeout"/>.
-    /// A body longer than <paramref name="maxBytes"/> (at most <see cref="MaxBodyBytes"/>) ends the request as a connection error.
+    /// Starts a GET of <paramref name="url"/>; <paramref name="timeout"/> defaults to <see cref="DefaultTimeout"/>,
+    /// <paramref name="maxBytes"/> (a body above it ends as <see cref="WebRequestResult.TooLarge"/>) to <see cref="MaxBodyBytes"/>.
     /// </summary>
     public static WebRequest Get(string url, TimeSpan? timeout = null, int maxBytes = MaxBodyBytes) =>
-        new(url ?? "", timeout ?? DefaultTimeout, Math.Clamp(maxBytes, 0, MaxBodyBytes));
+        new(url ?? "", timeout ?? DefaultTimeout, maxBytes);
 
-    private async Task Run(Uri uri, TimeSpan timeout, int maxBytes)
+    private async Task Run(Uri uri, TimeSpan timeout)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(abort.Token);
         limit.CancelAfter(timeout);
@@ -107,16 +112,16 @@ public sealed class WebRequest : IAsyncWait, IDisposable
             ResponseCode = (int)response.StatusCode;
             if (response.Content.Headers.ContentLength > maxBytes)
             {
-                Finish(WebRequestResult.ConnectionError, $"Response too large ({response.Content.Headers.ContentLength} bytes, at most {maxBytes})");
+                Finish(WebRequestResult.TooLarge, $"the answer is {response.Content.Headers.ContentLength} bytes, more than the {maxBytes} allowed");
                 return;
             }
-            var body = await ReadLimited(response.Content, maxBytes, limit.Token).ConfigureAwait(false);
+            var body = await ReadCapped(response.Content, limit.Token).ConfigureAwait(false);
             if (body is null)
             {
-                Finish(WebRequestResult.ConnectionError, $"Response too large (more than {maxBytes} bytes)");
+                Finish(WebRequestResult.TooLarge, $"the answer is more than the {maxBytes} bytes allowed");
                 return;
             }
-            Text = body;
+            Text = DecodeText(body, response.Content.Headers.ContentType?.CharSet);
             if (response.IsSuccessStatusCode) Finish(WebRequestResult.Success, "");
             else Finish(WebRequestResult.ProtocolError, $"HTTP/{response.Version} {ResponseCode} {response.ReasonPhrase}".TrimEnd());
         }
@@ -138,28 +143,32 @@ public sealed class WebRequest : IAsyncWait, IDisposable
         }
     }
 
-    /// <summary>The body as text, or null once it runs past <paramref name="maxBytes"/> (the rest is never read).</summary>
-    private static async Task<string?> ReadLimited(HttpContent content, int maxBytes, CancellationToken token)
+    /// <summary>The body, or null when it runs past <see cref="maxBytes"/> (only that much is read).</summary>
+    private async Task<byte[]?> ReadCapped(HttpContent content, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var buffer = new MemoryStream();
+        var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
-        int n;
-        while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        while (true)
         {
+            int n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) return buffer.ToArray();
             if (buffer.Length + n > maxBytes) return null;
             buffer.Write(chunk, 0, n);
         }
-        var charset = content.Headers.ContentType?.CharSet;
+    }
+
+    private static string DecodeText(byte[] body, string? charSet)
+    {
         var encoding = System.Text.Encoding.UTF8;
-        if (!string.IsNullOrEmpty(charset))
+        if (!string.IsNullOrEmpty(charSet))
         {
-            try { encoding = System.Text.Encoding.GetEncoding(charset.Trim('"')); }
+            try { encoding = System.Text.Encoding.GetEncoding(charSet.Trim('"')); }
             catch (ArgumentException) { }
         }
-        buffer.Position = 0;
-        using var reader = new StreamReader(buffer, encoding, detectEncodingFromByteOrderMarks: true);
-        return await reader.ReadToEndAsync(token).ConfigureAwait(false);
+        var span = body.AsSpan();
+        if (encoding == System.Text.Encoding.UTF8 && span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return encoding.GetString(span);
     }
 
     private static string Innermost(Exception e)

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
+using Zezura.Tests.Support;
 
 namespace Zezura.Platform.Tests.Services;
 

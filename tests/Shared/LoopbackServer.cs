@@ -2,24 +2,27 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Zezura.Platform.Tests.Services;
+namespace Zezura.Tests.Support;
 
 /// <summary>
 /// A tiny HTTP server on the loopback interface: answers every request with one fixed status and
 /// body, or (hang) reads the request and never answers. Stopped by Dispose.
 /// </summary>
-public sealed class LoopbackServer : IDisposable
+internal sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly List<TcpClient> clients = new();
     private readonly int status;
-    private readonly string body;
+    private readonly byte[] body;
     private readonly bool hang;
 
     public int Requests;
     public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/settings.json";
 
     public LoopbackServer(int status, string body, bool hang = false)
+        : this(status, Encoding.UTF8.GetBytes(body), hang) { }
+
+    public LoopbackServer(int status, byte[] body, bool hang = false)
     {
         this.status = status;
         this.body = body;
@@ -55,7 +58,7 @@ public sealed class LoopbackServer : IDisposable
             }
             Interlocked.Increment(ref Requests);
             if (hang) return; // the connection stays open until Dispose
-            var payload = Encoding.UTF8.GetBytes(body);
+            var payload = body;
             var reason = status == 200 ? "OK" : status == 404 ? "Not Found" : "Status";
             var header = $"HTTP/1.1 {status} {reason}\r\nContent-Type: application/json\r\nContent-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(header));
