@@ -9,5 +9,10 @@ public static class StoredKeys
     /// <summary>The player's name as typed on the front end.</summary>
     public const string EnteredName = "Enteredname";
     public const string SoundEnabled = "SoundEnabled";
+
+    /// <summary>Zezura's look chosen on the front end, read again by the intro and the level.</summary>
+    public const string SelectedHairStyle = "SelectedHairStyle";
+    public const string SelectedExpression = "SelectedExpression";
+    public const string SelectedEyeExpression = "SelectedEyeExpression";
     public const string IntroEnabled = "IntroEnabled";
 }

@@ -128,14 +128,5 @@ public class FrontEndWindowTests : IDisposable
     private static double Distance((double R, double G, double B) p, (double R, double G, double B) q) =>
         Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
 
-    private string Tool(string exe, params string[] args)
-    {
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = x.Display!;
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(10000)) { p.Kill(); throw new TimeoutException($"{exe} {string.Join(' ', args)} hung"); }
-        return output.Trim();
-    }
+    private string Tool(string exe, params string[] args) => XTools.Run(x.Display!, exe, args);
 }

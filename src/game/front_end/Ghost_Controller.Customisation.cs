@@ -23,10 +23,12 @@ public sealed partial class Ghost_Controller
     public My_Blend_Shape_?[] DozuzaeyeBlendshapeControllers = new My_Blend_Shape_?[6];
     public My_Blend_Shape_?[] DisplayDozuzaeyeBlendshapeControllers = new My_Blend_Shape_?[6];
 
-    public static readonly string SelectedHairStyleKey = "SelectedHairStyle";
+    private const string SelectedHairStyleKey = StoredKeys.SelectedHairStyle;
+    private const string SelectedExpressionKey = StoredKeys.SelectedExpression;
+    private const string SelectedEyeExpressionKey = StoredKeys.SelectedEyeExpression;
+
+    /// <summary>The dress colour (0–12) and the eyes (0 normal, 1 evil): only this screen reads them.</summary>
     public static readonly string SelectedDressColorKey = "SelectedDressColor";
-    public static readonly string SelectedExpressionKey = "SelectedExpression";
-    public static readonly string SelectedEyeExpressionKey = "SelectedEyeExpression";
     public static readonly string EyesSelectedKey = "EyesSelected";
 
     /// <summary>Old hair shown, normal hair shown, hair blend value: one row per style.</summary>

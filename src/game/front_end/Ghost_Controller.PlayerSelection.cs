@@ -18,8 +18,9 @@ public sealed partial class Ghost_Controller
     public InputField? nameInputfield;
     public string entered_Name = "";
 
-    /// <summary>The stored name the level shows.</summary>
-    public static readonly string EnterednameKey = "Enteredname";
+    private const string EnterednameKey = StoredKeys.EnteredName;
+
+    /// <summary>The name of a player who never typed one.</summary>
     public const string DefaultName = "user001";
 
     private static readonly int[] BoyButtons = { 0, 1, 4, 5 }, GirlButtons = { 2, 3, 6, 7 };

@@ -41,7 +41,7 @@ public sealed class ReviewDialog : Behaviour, IReviewProvider
         showing = op;
         foreach (var s in stars) s?.SetActive(false);
         dialog.SetActive(true);
-        dialog.GetComponent<AnimationController>()?.SetBool(AnimationController.PopupParameter, true);
+        dialog.GetComponent<AnimationController>()?.SetBool(AnimParams.OpenPop, true);
         return op;
     }
 
@@ -64,7 +64,7 @@ public sealed class ReviewDialog : Behaviour, IReviewProvider
 
     public void Close()
     {
-        dialog?.GetComponent<AnimationController>()?.SetBool(AnimationController.PopupParameter, false);
+        dialog?.GetComponent<AnimationController>()?.SetBool(AnimParams.OpenPop, false);
         var op = showing;
         showing = null;
         op?.Complete(ReviewLaunched.Value);

@@ -267,20 +267,6 @@ internal static class FrontEndScreens
 
     // ---- pop-ups -----------------------------------------------------------------------------------
 
-    /// <summary>The level's no-internet banner, over whichever screen shows.</summary>
-    public static GameObject NoInternet(Transform root, Ghost_Controller gc)
-    {
-        var pop = UiFactory.Panel(root, "NoInternetPop");
-        pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(880, 420));
-        AnimationController.CreatePopup(pop.GameObject);
-        var text = UiFactory.Text(pop.Transform, "Text", "No internet connection.\nThe other players can't see you.", 42, UiFactory.TextColor, bold: true);
-        text.RectTransform.Stretch(50, 140, 50, 50);
-        var ok = UiFactory.Button(pop.Transform, "NoInternetOkButton", "OK", gc.OkBtnactn_No_Wifi_Pop, Key.Enter, Palette.Primary);
-        ok.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 50), new Vector2(300, 100));
-        pop.Enabled = false; // its picture shows while the network is down
-        return pop.GameObject;
-    }
-
     /// <summary>"Enjoying Zezura?": five stars (1 to 5) and "Not now" (Escape).</summary>
     public static ReviewDialog Review(Transform root)
     {

@@ -282,18 +282,8 @@ internal static class HudBuilder
         close.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 50), new Vector2(360, 100));
     }
 
-    private static void BuildNoInternet(Transform root, GameMG gm)
-    {
-        var pop = UiFactory.Panel(root, "NoInternetPop");
-        pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(880, 420));
-        AnimationController.CreatePopup(pop.GameObject);
-        var text = UiFactory.Text(pop.Transform, "Text", "No internet connection.\nThe other players can't see you.", 42, UiFactory.TextColor, bold: true);
-        text.RectTransform.Stretch(50, 140, 50, 50);
-        var ok = UiFactory.Button(pop.Transform, "NoInternetOkButton", "OK", gm.OkBtnactn_No_Wifi_Pop, Key.Enter, Palette.Primary);
-        ok.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 50), new Vector2(300, 100));
-        pop.Enabled = false; // its picture shows while the network is down
-        gm.no_internet_Screen = pop.GameObject;
-    }
+    private static void BuildNoInternet(Transform root, GameMG gm) =>
+        gm.no_internet_Screen = NoInternetPopBuilder.Build(root, gm.OkBtnactn_No_Wifi_Pop);
 
     private static void BuildFades(Transform root, GameMG gm)
     {

@@ -70,7 +70,7 @@ public sealed class FrontEndSceneBuilder : SceneBuilder
 
         var popups = UiFactory.Canvas("FrontEndPopups", sortOrder: 10);
         popups.KeyboardNavigation = true;
-        gc.no_internet_Screen = FrontEndScreens.NoInternet(popups.Transform, gc);
+        gc.no_internet_Screen = NoInternetPopBuilder.Build(popups.Transform, gc.OkBtnactn_No_Wifi_Pop);
         var review = FrontEndScreens.Review(popups.Transform);
         gc.apprating = controller.AddComponent<App_Rating>();
         gc.apprating.reviewService = review;

@@ -1,10 +1,5 @@
 namespace Zezura.Platform.Packages;
 
-/// <summary>Permission, from the review service, to show its prompt once.</summary>
-public sealed class ReviewInfo
-{
-}
-
 /// <summary>
 /// A review request or launch in flight: a timed sequence yields it and reads <see cref="Error"/>
 /// and <see cref="Result"/> once it is done. The provider completes it, on any thread.
@@ -33,19 +28,4 @@ public sealed class ReviewOperation<T> : IAsyncWait where T : class
         Error = string.IsNullOrEmpty(error) ? "unknown error" : error;
         done = true;
     }
-}
-
-/// <summary>The nothing a launch gives back.</summary>
-public sealed class ReviewLaunched
-{
-    public static readonly ReviewLaunched Value = new();
-}
-
-/// <summary>An in-app review service: ask whether the prompt may be shown, then show it.</summary>
-public interface IReviewProvider
-{
-    ReviewOperation<ReviewInfo> RequestReviewFlow();
-
-    /// <summary>Shows the prompt (or, past the service's own limits, quietly nothing) and completes when it is gone.</summary>
-    ReviewOperation<ReviewLaunched> LaunchReviewFlow(ReviewInfo info);
 }
