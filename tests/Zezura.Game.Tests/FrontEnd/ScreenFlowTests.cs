@@ -14,17 +14,22 @@ public class ScreenFlowTests
     [InlineData(27, 2)]
     [InlineData(28, 3)]
     [InlineData(30, 3)]
-    public void The_loading_lasts_its_frames_plus_a_pause_for_each_of_frames_10_20_and_27(int frames, int pauses)
+    [InlineData(30, 3, 1f / 144f)]
+    [InlineData(28, 3, 1f / 240f)]
+    [InlineData(11, 1, 1f / 240f)]
+    public void The_loading_lasts_its_frames_plus_a_pause_for_each_of_frames_10_20_and_27(int frames, int pauses, float dt = FrontEnd.Dt)
     {
-        using var fe = new FrontEnd();
+        using var fe = new FrontEnd(dt: dt);
         var gc = fe.Gc;
         gc.Loadingframes = gc.Loadingframes.Concat(gc.Loadingframes).Take(frames).ToArray();
         gc.sub_loadingtime = 4;
         fe.Run(3.1f);
         fe.Click("ContinueButton");
         Assert.Equal(Ghost_Controller.LoadingPanel, fe.Panel);
-        float took = fe.RunUntil(() => fe.Panel == Ghost_Controller.PlayerPanel) + FrontEnd.Dt;
-        Assert.InRange(took, frames * 0.1f + pauses - 0.05f, frames * 0.1f + pauses + 0.05f);
+        float took = fe.RunUntil(() => fe.Panel == Ghost_Controller.PlayerPanel) + dt;
+        // each wait ends on the first frame past it: at most a frame late, whatever the frame rate
+        float expected = frames * 0.1f + pauses;
+        Assert.InRange(took, expected - 0.02f, expected + (frames + pauses) * dt + 0.02f);
         Assert.Equal(frames, gc.loadingfillslider!.MaxValue);
         Assert.Equal(frames - 1, gc.loadingfillslider.Value); // one step short of the maximum
         Assert.Same(gc.Loadingframes[^1], gc.LoadingImage!.Texture);
@@ -165,5 +170,31 @@ public class ScreenFlowTests
         Assert.Equal(GameScenes.Gameplay, fe.Engine.Scenes.ActiveScene.Name);
         Assert.Same(ads, Zezura.Game.Services.ADS_Manager.instance);
         Assert.Single(fe.All().Where(o => o.Name == "Services"));
+    }
+
+    [Fact]
+    public void The_click_player_plays_its_three_clicks_in_turn_and_the_mixer_hears_them()
+    {
+        using var fe = new FrontEnd();
+        var sm = Zezura.Game.Services.Sound_MG.sm!;
+        var played = new List<AudioClip?>();
+        fe.Engine.Audio.CaptureOutput = true;
+        fe.Run(3.1f);
+        fe.Engine.Audio.TakeCaptured();
+        fe.Click("ContinueButton");
+        played.Add(sm.myAudioSource!.Clip);
+        fe.Run(0.1f);
+        var heard = fe.Engine.Audio.TakeCaptured();
+        Assert.True(heard.Max(MathF.Abs) > 0.01f, "the click reaches the mixer's output");
+        for (int i = 0; i < 4; i++)
+        {
+            sm.PlayButtonSound();
+            played.Add(sm.myAudioSource.Clip);
+        }
+        var clicks = sm.buttonsounds;
+        Assert.Equal(new[] { clicks[0], clicks[1], clicks[2], clicks[0], clicks[1] }, played);
+        sm.Playnotfoundsound();
+        Assert.Same(sm.notfoundsound, sm.myAudioSource.Clip);
+        Assert.True(sm.myAudioSource.IsPlaying);
     }
 }
