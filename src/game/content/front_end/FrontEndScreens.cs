@@ -147,6 +147,19 @@ internal static class FrontEndScreens
         return panel;
     }
 
+    /// <summary>A colour swatch's mark: a tick on the colour itself, so the colour stays as it is.</summary>
+    private static GameObject SwatchMark(Transform on)
+    {
+        var tick = UiFactory.Icon(on, "Selected", IconKind.Check, Color.White);
+        tick.Shadow = true;
+        tick.ShadowColor = new Color(0, 0, 0, 0.9f);
+        tick.ShadowOffset = new Vector2(0, -2);
+        tick.ShadowSoftness = 6;
+        tick.RectTransform.Stretch(14, 14, 14, 14);
+        tick.GameObject.SetActive(false);
+        return tick.GameObject;
+    }
+
     private static GameObject TabMark(Transform on, string name)
     {
         var bar = UiFactory.Image(on, name, Mark, ImageShape.Rounded, 4);
@@ -188,9 +201,7 @@ internal static class FrontEndScreens
                 new ButtonStyle(FrontEndSceneBuilder.DressColors[i] * 1.25f, FrontEndSceneBuilder.DressColors[i] * 0.8f, Color.White, new Color(1, 1, 1, 0.35f), 40));
             ((Image)swatch.TargetGraphic!).Shape = ImageShape.Circle;
             swatch.RectTransform.Place(UiAnchor.Top, new Vector2(-300 + col * 100, -550 - row * 100), new Vector2(80, 80));
-            var mark = SelectionMark(swatch.Transform);
-            mark.GetComponent<Image>()!.Shape = ImageShape.Circle;
-            colourMarks[i] = mark;
+            colourMarks[i] = SwatchMark(swatch.Transform);
         }
         gc.DozuzaClothColorSelects = colourMarks;
 

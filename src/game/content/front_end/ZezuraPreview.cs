@@ -29,7 +29,7 @@ internal sealed class ZezuraPreview
         var hips = Characters.ZezuraModel(z.Root.Transform);
 
         var skin = new Material(name + " skin", Color.White, shader: Material.CharacterShader) { Glossiness = 0.2f };
-        var eyes = new Material(name + " eyes", Color.White, shader: Material.CharacterShader) { Emission = new Color(0.5f, 0.3f, 0.15f), Glossiness = 0.9f };
+        var eyes = new Material(name + " eyes", Color.White, shader: Material.CharacterShader) { Emission = new Color(0.22f, 0.2f, 0.16f), Glossiness = 0.9f };
         var hair = new Material(name + " hair", Color.White, shader: Material.CharacterShader) { Glossiness = 0.1f };
         var head = hips.Find("Spine/Head")!;
         foreach (var r in z.Root.GetComponentsInChildren<MeshRenderer>(true))
