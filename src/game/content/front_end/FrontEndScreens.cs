@@ -90,7 +90,7 @@ internal static class FrontEndScreens
         frame.Texture = gc.Loadingframes.Length > 0 ? gc.Loadingframes[0] : null;
         frame.RaycastTarget = false;
         gc.LoadingImage = frame;
-        var bar = UiFactory.Slider(panel.Transform, "LoadingFillSlider", 0, 1, 0, handle: false);
+        var bar = UiFactory.Slider(panel.Transform, "LoadingFillSlider", 0, 1, 0, handle: false, fill: Palette.BarFill, fillShade: Palette.BarFillShade);
         bar.Interactable = false;
         bar.Navigable = false;
         bar.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 190), new Vector2(1000, 30));
