@@ -83,10 +83,12 @@ public class FrontEndWindowTests : IDisposable
                 var id = Tool(xdotool!, "search", "--name", "Zezura").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
                 Tool(xdotool!, "windowfocus", id);
                 // select what is there, type over it with a slip, mend it, and enter it
-                for (int i = 0; i < 8; i++) Tool(xdotool!, "key", "BackSpace");
-                Tool(xdotool!, "type", "--delay", "60", "Marx");
-                Tool(xdotool!, "key", "BackSpace");
-                Tool(xdotool!, "type", "--delay", "60", "a");
+                // keys 80 ms apart: the game sees one key press per frame at the least
+                Tool(xdotool!, ["key", "--delay", "80", .. Enumerable.Repeat("BackSpace", 8)]);
+                Tool(xdotool!, "type", "--delay", "80", "Marx");
+                Tool(xdotool!, "key", "--delay", "80", "BackSpace");
+                Tool(xdotool!, "type", "--delay", "80", "a");
+                Thread.Sleep(200);
                 Tool(xdotool!, "key", "Return");
             });
         Assert.True(r.ExitCode == 0, r.Output);
