@@ -110,39 +110,26 @@ public sealed class ADS_Manager : Behaviour
         LoadInterstitialAd();
     }
 
-    public void RegisterEventHandlers(InterstitialAd ad)
-    {
-        ad.OnAdPaid += v => log.Info(string.Format("Interstitial ad paid {0} {1}.", v.Value, v.CurrencyCode));
-        ad.OnAdImpressionRecorded += () => log.Info("Interstitial ad recorded an impression.");
-        ad.OnAdClicked += () => log.Info("Interstitial ad was clicked.");
-        ad.OnAdFullScreenContentOpened += () => log.Info("Interstitial ad full screen content opened.");
-        ad.OnAdFullScreenContentClosed += () =>
-        {
-            log.Info("Interstitial ad full screen content closed.");
-            LoadInterstitialAd();
-        };
-        ad.OnAdFullScreenContentFailed += e =>
-        {
-            log.Error("Interstitial ad failed to open full screen content with error : " + e);
-            LoadInterstitialAd();
-        };
-    }
+    public void RegisterEventHandlers(InterstitialAd ad) => Register(ad, "Interstitial", LoadInterstitialAd);
 
-    public void RegisterEventHandlers(RewardedAd ad)
+    public void RegisterEventHandlers(RewardedAd ad) => Register(ad, "Rewarded", LoadRewardedAd);
+
+    /// <summary>The log lines of every event of <paramref name="ad"/>; closed and failed to open also load the next.</summary>
+    private void Register(FullScreenAd ad, string kind, Action reload)
     {
-        ad.OnAdPaid += v => log.Info(string.Format("Rewarded ad paid {0} {1}.", v.Value, v.CurrencyCode));
-        ad.OnAdImpressionRecorded += () => log.Info("Rewarded ad recorded an impression.");
-        ad.OnAdClicked += () => log.Info("Rewarded ad was clicked.");
-        ad.OnAdFullScreenContentOpened += () => log.Info("Rewarded ad full screen content opened.");
+        ad.OnAdPaid += v => log.Info(string.Format(kind + " ad paid {0} {1}.", v.Value, v.CurrencyCode));
+        ad.OnAdImpressionRecorded += () => log.Info(kind + " ad recorded an impression.");
+        ad.OnAdClicked += () => log.Info(kind + " ad was clicked.");
+        ad.OnAdFullScreenContentOpened += () => log.Info(kind + " ad full screen content opened.");
         ad.OnAdFullScreenContentClosed += () =>
         {
-            log.Info("Rewarded ad full screen content closed.");
-            LoadRewardedAd();
+            log.Info(kind + " ad full screen content closed.");
+            reload();
         };
         ad.OnAdFullScreenContentFailed += e =>
         {
-            log.Error("Rewarded ad failed to open full screen content with error : " + e);
-            LoadRewardedAd();
+            log.Error(kind + " ad failed to open full screen content with error : " + e);
+            reload();
         };
     }
 }
