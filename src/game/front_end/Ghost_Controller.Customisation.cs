@@ -87,7 +87,11 @@ public sealed partial class Ghost_Controller
     public void SelectedDressColor(int dresscolorno)
     {
         // a stored colour from another version of the game (out of range) leaves the dress as it is
-        if (dresscolorno < 0 || dresscolorno >= dressColors.Length) return;
+        if (dresscolorno < 0 || dresscolorno >= dressColors.Length)
+        {
+            Log.Warning($"Dress colour {dresscolorno} is not one of the {dressColors.Length}; the dress keeps its colour.");
+            return;
+        }
         DressDownMaterial?.SetColor("_ColorCloth", dressColors[dresscolorno]);
         DressUpMaterial?.SetColor("_ColorCloth", dressColors[dresscolorno]);
     }

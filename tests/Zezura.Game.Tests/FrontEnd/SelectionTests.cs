@@ -160,6 +160,11 @@ public class SelectionTests
         gc.SelectedHairStyle(12);
         Assert.Equal(-40, gc.hsb.Hairstyleslidervalue);
         Assert.True(gc.OldHair!.ActiveSelf);
+
+        // a stored colour out of range (another version's) leaves the dress as it is, and says so
+        gc.SelectedDressColor(13);
+        Assert.Equal(gc.dressColors[9], gc.DressDownMaterial.GetColor("_ColorCloth"));
+        Assert.Contains(fe.Engine.Log.Lines, l => l.Text.StartsWith("Dress colour 13 is not one of the 13"));
     }
 
     [Fact]
