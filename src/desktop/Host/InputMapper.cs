@@ -40,10 +40,9 @@ internal sealed class InputMapper
         pressed.Clear();
         for (var k = (RL.KeyboardKey)RL.Raylib.GetKeyPressed(); k != RL.KeyboardKey.Null; k = (RL.KeyboardKey)RL.Raylib.GetKeyPressed())
             pressed.Add(k);
-        ReadPadKeys();
         foreach (var (key, rk) in Keys)
         {
-            bool down = RL.Raylib.IsKeyDown(rk) || scriptHeld.Contains(key) || padKeys.Contains(key);
+            bool down = RL.Raylib.IsKeyDown(rk) || scriptHeld.Contains(key);
             if (!down && pressed.Contains(rk) && !input.GetKey(key))
             {
                 input.SetKey(key, true);
@@ -104,27 +103,6 @@ internal sealed class InputMapper
             input.FingerUp(f);
             return true;
         });
-    }
-
-    /// <summary>
-    /// The pad's arrows and its confirm and back buttons work the menus as the keyboard's arrows,
-    /// Enter and Escape do (Escape also opens the level's pause pop-up).
-    /// </summary>
-    private static readonly (RL.GamepadButton Button, Key Key)[] PadKeys =
-    [
-        (RL.GamepadButton.LeftFaceUp, Key.Up), (RL.GamepadButton.LeftFaceDown, Key.Down),
-        (RL.GamepadButton.LeftFaceLeft, Key.Left), (RL.GamepadButton.LeftFaceRight, Key.Right),
-        (RL.GamepadButton.RightFaceDown, Key.Enter), (RL.GamepadButton.RightFaceRight, Key.Escape),
-    ];
-
-    private readonly HashSet<Key> padKeys = new();
-
-    private void ReadPadKeys()
-    {
-        padKeys.Clear();
-        if (!RL.Raylib.IsGamepadAvailable(0)) return;
-        foreach (var (b, k) in PadKeys)
-            if (RL.Raylib.IsGamepadButtonDown(0, b)) padKeys.Add(k);
     }
 
     private void UpdateGamepad()

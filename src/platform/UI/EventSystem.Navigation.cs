@@ -3,13 +3,28 @@ using System.Numerics;
 namespace Zezura.Platform.UI;
 
 // Moving between controls without a pointer: Tab and Shift+Tab in reading order, the arrow keys
-// (a gamepad's pad arrives as them) to the nearest control that way, Enter or Space to press the
-// one that has the keyboard's attention. Only canvases that ask for it take part, so the level's
-// arrow keys keep walking.
+// or a gamepad's D-pad to the nearest control that way, Enter, Space or the pad's A (south) to
+// press the one that has the keyboard's attention; with none, A works the screen's Enter control
+// and B (east) its Escape control. Only canvases that ask for it take part, so the level's arrow
+// keys keep walking and its own pad handling is left alone.
 public sealed partial class EventSystem
 {
     private Selectable? selected;
     private readonly List<Selectable> navigable = new();
+    private readonly HashSet<string> padHeld = new();
+
+    /// <summary>The key a pad button stood in for this frame, for the navigable canvases' shortcuts.</summary>
+    private Key padShortcut;
+
+    /// <summary>Went down this frame (the pad reports only what is held).</summary>
+    private bool PadPressed(InputState input, string button) => input.GamepadButtons.Contains(button) && !padHeld.Contains(button);
+
+    /// <summary>Called at the end of every frame's events, whatever had the keyboard.</summary>
+    private void RememberPad(InputState input)
+    {
+        padHeld.Clear();
+        padHeld.UnionWith(input.GamepadButtons);
+    }
 
     /// <summary>The control the keyboard works (drawn with a focus ring), or null.</summary>
     public Selectable? Selected => selected;
@@ -49,16 +64,17 @@ public sealed partial class EventSystem
     /// </summary>
     private Key Navigate(InputState input, bool fromField)
     {
+        padShortcut = Key.None;
         if (selected is not null && (selected.IsDestroyed || !CanNavigateTo(selected))) selected = null;
 
         bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         Vector2 dir = Vector2.Zero;
         int step = 0;
         if (input.GetKeyDown(Key.Tab)) step = back ? -1 : 1;
-        else if (input.GetKeyDown(Key.Up)) dir = Vector2.UnitY;
-        else if (input.GetKeyDown(Key.Down)) dir = -Vector2.UnitY;
-        else if (!fromField && input.GetKeyDown(Key.Left)) dir = -Vector2.UnitX;
-        else if (!fromField && input.GetKeyDown(Key.Right)) dir = Vector2.UnitX;
+        else if (input.GetKeyDown(Key.Up) || PadPressed(input, "DpadUp")) dir = Vector2.UnitY;
+        else if (input.GetKeyDown(Key.Down) || PadPressed(input, "DpadDown")) dir = -Vector2.UnitY;
+        else if (!fromField && (input.GetKeyDown(Key.Left) || PadPressed(input, "DpadLeft"))) dir = -Vector2.UnitX;
+        else if (!fromField && (input.GetKeyDown(Key.Right) || PadPressed(input, "DpadRight"))) dir = Vector2.UnitX;
 
         if (step != 0 || dir != Vector2.Zero)
         {
@@ -74,8 +90,15 @@ public sealed partial class EventSystem
             return Key.None;
         }
 
-        if (selected is null || fromField) return Key.None;
-        Key press = input.GetKeyDown(Key.Enter) ? Key.Enter : input.GetKeyDown(Key.Space) ? Key.Space : Key.None;
+        if (fromField) return Key.None;
+        bool padConfirm = PadPressed(input, "South"), padBack = PadPressed(input, "East");
+        if (selected is null)
+        {
+            padShortcut = padConfirm ? Key.Enter : padBack ? Key.Escape : Key.None;
+            return Key.None;
+        }
+        if (padBack) padShortcut = Key.Escape;
+        Key press = input.GetKeyDown(Key.Enter) || padConfirm ? Key.Enter : input.GetKeyDown(Key.Space) ? Key.Space : Key.None;
         if (press == Key.None) return Key.None;
         if (selected is InputField field) SetFocus(field);
         else
@@ -85,6 +108,10 @@ public sealed partial class EventSystem
         }
         return press;
     }
+
+    /// <summary>A pad button stands in for this control's shortcut key (on a canvas with navigation).</summary>
+    private bool ByPad(Selectable s) =>
+        padShortcut != Key.None && (s.ShortcutKey == padShortcut || s.AltShortcutKey == padShortcut) && s.RectTransform.Canvas is { KeyboardNavigation: true };
 
     /// <summary>The control nearest to <paramref name="from"/> in direction <paramref name="dir"/>, sideways distance counting double.</summary>
     private Selectable? Nearest(Selectable from, Vector2 dir)

@@ -208,6 +208,7 @@ public sealed partial class EventSystem
         }
         else RunShortcuts(input, Navigate(input, fromField: false));
 
+        RememberPad(input);
         UpdatePressedStates();
         float dt = engine.Time.UnscaledDeltaTime, now = UnscaledTime;
         for (int i = 0; i < selectables.Count; i++) selectables[i].Animate(dt, now);
@@ -253,7 +254,7 @@ public sealed partial class EventSystem
             var s = selectables[i];
             if (s.ShortcutKey == Key.None) continue;
             if (used != Key.None && (s.ShortcutKey == used || s.AltShortcutKey == used)) continue;
-            if (!input.GetKeyDown(s.ShortcutKey) && !(s.AltShortcutKey != Key.None && input.GetKeyDown(s.AltShortcutKey))) continue;
+            if (!input.GetKeyDown(s.ShortcutKey) && !(s.AltShortcutKey != Key.None && input.GetKeyDown(s.AltShortcutKey)) && !ByPad(s)) continue;
             var rt = s.RectTransform;
             if (!s.IsInteractable() || !rt.IsShownOnScreen || rt.alpha <= 0.01f) continue;
             shortcutCandidates.Add(s);
@@ -265,7 +266,7 @@ public sealed partial class EventSystem
         for (int i = 0; i < shortcutCandidates.Count; i++)
         {
             var s = shortcutCandidates[i];
-            var key = input.GetKeyDown(s.ShortcutKey) ? s.ShortcutKey : s.AltShortcutKey;
+            var key = input.GetKeyDown(s.ShortcutKey) || ByPad(s) ? s.ShortcutKey : s.AltShortcutKey;
             if (shortcutKeysUsed.Contains(key)) continue;
             shortcutKeysUsed.Add(key);
             try { s.OnShortcut(); }

@@ -169,7 +169,7 @@ public class ScreenFlowTests
         fe.Run(1.2f);
         Assert.Equal(GameScenes.Gameplay, fe.Engine.Scenes.ActiveScene.Name);
         Assert.Same(ads, Zezura.Game.Services.ADS_Manager.instance);
-        Assert.Single(fe.All().Where(o => o.Name == "Services"));
+        Assert.Single(fe.All(), o => o.Name == "Services");
     }
 
     [Fact]

@@ -114,4 +114,47 @@ public class NavigationTests
         ui.Press(Key.Enter);
         Assert.Equal(new[] { "D" }, clicks.Clicks);
     }
+
+    private static void Pad(UiKit ui, string button)
+    {
+        ui.Input.GamepadButtons.Add(button);
+        ui.Step();
+        ui.Input.GamepadButtons.Remove(button);
+        ui.Step();
+    }
+
+    [Fact]
+    public void The_pad_moves_with_its_arrows_presses_with_A_and_goes_back_with_B()
+    {
+        var (ui, clicks, b, _) = Menu();
+        using var _ui = ui;
+        var back = ui.Square("Back", UiAnchor.TopLeft, new Vector2(60, -60), 80);
+        back.ShortcutKey = Key.Escape;
+        clicks.Watch(back);
+        ui.Step();
+
+        Pad(ui, "South");                 // nothing selected: the screen's Enter control
+        Pad(ui, "East");                  // and its Escape control
+        Assert.Equal(new[] { "D", "Back" }, clicks.Clicks);
+
+        ui.Engine.UI.Select(b[1]);
+        Pad(ui, "DpadRight");
+        Assert.Same(b[2], ui.Engine.UI.Selected);
+        ui.Input.GamepadButtons.Add("South");
+        ui.Step(3);                       // held: one press
+        ui.Input.GamepadButtons.Remove("South");
+        ui.Step();
+        Assert.Equal(new[] { "D", "Back", "C" }, clicks.Clicks);
+    }
+
+    [Fact]
+    public void The_pad_leaves_a_canvas_without_navigation_to_its_own_handling()
+    {
+        var (ui, clicks, _, _) = Menu(navigation: false);
+        using var _ui = ui;
+        Pad(ui, "South");
+        Pad(ui, "DpadDown");
+        Assert.Empty(clicks.Clicks);
+        Assert.Null(ui.Engine.UI.Selected);
+    }
 }
