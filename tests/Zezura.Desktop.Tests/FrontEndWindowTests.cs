@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Zezura.Desktop.Tests.Support;
+using Zezura.Tests.Support;
 
 namespace Zezura.Desktop.Tests;
 
@@ -125,6 +126,40 @@ public class FrontEndWindowTests : IDisposable
         var name = Shots.Json(run.File("level.json")).GetProperty("objects").EnumerateArray()
             .First(o => o.GetProperty("path").GetString() == "HUD/PlayerNameText");
         Assert.Equal("Mara", name.GetProperty("components").GetProperty("Text").GetProperty("fields").GetProperty("Value").GetString());
+    }
+
+    [SkippableFact]
+    public void Offline_the_pop_up_covers_the_launch_and_a_yes_from_the_settings_asks_for_a_review_halfway_through_loading()
+    {
+        Skip.If(x.Display is null, x.SkipReason);
+        var offline = run.Run(run.Args("--no-audio", "--network", "off", "--screenshot", "4.5:" + run.File("offline.png"),
+            "--dump-state", "4.5:" + run.File("offline.json"), "--quit-after", "4.7"), x.Display, TimeSpan.FromSeconds(60));
+        Assert.True(offline.ExitCode == 0, offline.Output);
+        var pop = Shots.Json(run.File("offline.json")).GetProperty("objects").EnumerateArray()
+            .First(o => o.GetProperty("path").GetString()!.EndsWith("/NoInternetPop"));
+        Assert.True(pop.GetProperty("components").GetProperty("Image").GetProperty("enabled").GetBoolean(), "the pop-up's picture shows");
+        Shots.Keep(run.File("offline.png"), "front-offline.png");
+        Shots.AssertDrawn(run.File("offline.png"), 0.02);
+
+        using var server = new LoopbackServer(200, """{"loadingtime": 4, "rating": "yes"}""");
+        File.WriteAllText(run.File("review.txt"), $"""
+            wait scene Gameplay 30
+            wait 3.3
+            key press Enter
+            wait 3
+            screenshot {run.File("review.png")}
+            wait 0.1
+            key press Digit5
+            wait 1
+            quit
+            """);
+        var review = run.Run(run.Args("--no-audio", "--network", "on", "--script", run.File("review.txt"), "--quit-after", "60"), x.Display,
+            TimeSpan.FromSeconds(90), env: new Dictionary<string, string> { ["ZEZURA_SETTINGS_URL"] = server.Url });
+        Assert.True(review.ExitCode == 0, review.Output);
+        Assert.Contains("Review: 5 of 5 stars.", review.Output);
+        Shots.Keep(run.File("review.png"), "front-review.png");
+        Shots.AssertDrawn(run.File("review.png"), 0.02);
+        Assert.Contains("\"ReviewDialogShown\":1", File.ReadAllText(Path.Combine(run.PrefsDir, "prefs.json")).Replace(" ", ""));
     }
 
     private static double Distance((double R, double G, double B) p, (double R, double G, double B) q) =>
