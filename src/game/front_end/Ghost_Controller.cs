@@ -16,6 +16,7 @@ namespace Zezura.Game.FrontEnd;
 /// </remarks>
 public sealed partial class Ghost_Controller : Behaviour
 {
+    /// <summary>The one of this engine thread (the back camera finds the front end here); cleared when it is destroyed.</summary>
     [ThreadStatic] public static Ghost_Controller? gcs;
 
     /// <summary>The panels: 0 launch, 1 loading, 2 hair and dress, 3 expression, 4 going to game, 5 and 6 unused, 7 player selection.</summary>
@@ -46,6 +47,7 @@ public sealed partial class Ghost_Controller : Behaviour
 
     protected override void Awake()
     {
+        gcs = this;
         WebCam?.SetActive(false);
         LaunchScreen();
         StartSequence(GetData(jsonURL));
@@ -54,7 +56,6 @@ public sealed partial class Ghost_Controller : Behaviour
 
     protected override void Start()
     {
-        gcs = this;
         Evilskin();
         MainCharacter?.SetActive(false);
         EngineOf.Display.VSyncCount = 0;

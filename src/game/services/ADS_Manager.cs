@@ -13,6 +13,7 @@ namespace Zezura.Game.Services;
 /// </remarks>
 public sealed class ADS_Manager : Behaviour
 {
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
     [ThreadStatic] public static ADS_Manager? instance;
 
     /// <summary>The ad unit ids: settings (<c>ZEZURA_AD_INTERSTITIAL</c>, <c>ZEZURA_AD_REWARDED</c>) with built-in defaults.</summary>
