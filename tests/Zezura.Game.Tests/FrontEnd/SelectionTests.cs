@@ -181,9 +181,10 @@ public class SelectionTests
             Assert.Equal(Enumerable.Range(0, 6).Select(i => i == 4 ? 100f : 0f), drivers.Select(d => d!.blendshapeslidervalue));
         Assert.Equal((7, 4), (fe.Engine.Prefs.GetInt("SelectedExpression"), fe.Engine.Prefs.GetInt("SelectedEyeExpression")));
         fe.Engine.Step(FrontEnd.Dt);
-        var mouth = gc.expressionsBlendshapeControllers[7]!.GetComponent<SkinnedMeshRenderer>()!;
-        Assert.Equal(100, mouth.GetBlendShapeWeight(7));
-        Assert.Equal(0, mouth.GetBlendShapeWeight(0));
+        var chosen = gc.expressionsBlendshapeControllers[7]!.blendshape!;
+        var other = gc.expressionsBlendshapeControllers[0]!.blendshape!;
+        Assert.Equal(100, chosen.skinnedMeshRenderer!.GetBlendShapeWeight(chosen.blendshapeIndices[0]));
+        Assert.Equal(0, other.skinnedMeshRenderer!.GetBlendShapeWeight(other.blendshapeIndices[0]));
 
         gc.Evileyes();
         Assert.Equal(1, fe.Engine.Prefs.GetInt("EyesSelected"));
