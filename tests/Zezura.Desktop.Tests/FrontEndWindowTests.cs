@@ -165,5 +165,5 @@ public class FrontEndWindowTests : IDisposable
     private static double Distance((double R, double G, double B) p, (double R, double G, double B) q) =>
         Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
 
-    private string Tool(string exe, params string[] args) => XTools.Run(x.Display!, exe, args);
+    private string Tool(string exe, params string[] args) => Tools.Run(x.Display!, exe, args);
 }

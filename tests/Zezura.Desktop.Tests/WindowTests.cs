@@ -192,7 +192,7 @@ public class WindowTests : IDisposable
         Shots.AssertDrawn(run.File("4-player.png"));
     }
 
-    private string Tool(string exe, params string[] args) => XTools.Run(x.Display!, exe, args);
+    private string Tool(string exe, params string[] args) => Tools.Run(x.Display!, exe, args);
 
     [SkippableFact]
     public void Window_size_follows_the_command_line()

@@ -4,27 +4,13 @@ namespace Zezura.Platform.UI;
 
 // Moving between controls without a pointer: Tab and Shift+Tab in reading order, the arrow keys
 // or a gamepad's D-pad to the nearest control that way, Enter, Space or the pad's A (south) to
-// press the one that has the keyboard's attention; with none, A works the screen's Enter control
-// and B (east) its Escape control. Only canvases that ask for it take part, so the level's arrow
-// keys keep walking and its own pad handling is left alone.
+// press the one that has the keyboard's attention (with none, the controls' own keys and pad
+// buttons answer as usual). Only canvases that ask for it take part, so the level's arrow keys
+// keep walking.
 public sealed partial class EventSystem
 {
     private Selectable? selected;
     private readonly List<Selectable> navigable = new();
-    private readonly HashSet<string> padHeld = new();
-
-    /// <summary>The key a pad button stood in for this frame, for the navigable canvases' shortcuts.</summary>
-    private Key padShortcut;
-
-    /// <summary>Went down this frame (the pad reports only what is held).</summary>
-    private bool PadPressed(InputState input, string button) => input.GamepadButtons.Contains(button) && !padHeld.Contains(button);
-
-    /// <summary>Called at the end of every frame's events, whatever had the keyboard.</summary>
-    private void RememberPad(InputState input)
-    {
-        padHeld.Clear();
-        padHeld.UnionWith(input.GamepadButtons);
-    }
 
     /// <summary>The control the keyboard works (drawn with a focus ring), or null.</summary>
     public Selectable? Selected => selected;
@@ -35,7 +21,9 @@ public sealed partial class EventSystem
     private bool CanNavigateTo(Selectable s)
     {
         var rt = s.RectTransform;
-        return s.IsInteractable() && rt.IsShownOnScreen && rt.alpha > 0.01f && rt.Canvas is { KeyboardNavigation: true } && s.Navigable;
+        if (!(s.IsInteractable() && rt.IsShownOnScreen && rt.alpha > 0.01f && rt.Canvas is { KeyboardNavigation: true } && s.Navigable)) return false;
+        // an open pop-up keeps the ring among its own controls
+        return TopmostOpenPopup is not { } popup || s.Transform.IsChildOf(popup.Transform);
     }
 
     private void CollectNavigable()
@@ -59,27 +47,26 @@ public sealed partial class EventSystem
     private static int TopOrder(Selectable s) => s.RectTransform.Canvas!.SortOrder;
 
     /// <summary>
-    /// Handles this frame's navigation keys; returns the key it used to press the selected control
-    /// (so no shortcut answers the same key), or <see cref="Key.None"/>.
+    /// Handles this frame's navigation keys; returns the key or pad button it used to press the
+    /// selected control, so that no shortcut answers the same one.
     /// </summary>
-    private Key Navigate(InputState input, bool fromField)
+    private (Key Key, string? Pad) Navigate(InputState input, bool fromField)
     {
-        padShortcut = Key.None;
         if (selected is not null && (selected.IsDestroyed || !CanNavigateTo(selected))) selected = null;
 
         bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         Vector2 dir = Vector2.Zero;
         int step = 0;
         if (input.GetKeyDown(Key.Tab)) step = back ? -1 : 1;
-        else if (input.GetKeyDown(Key.Up) || PadPressed(input, "DpadUp")) dir = Vector2.UnitY;
-        else if (input.GetKeyDown(Key.Down) || PadPressed(input, "DpadDown")) dir = -Vector2.UnitY;
-        else if (!fromField && (input.GetKeyDown(Key.Left) || PadPressed(input, "DpadLeft"))) dir = -Vector2.UnitX;
-        else if (!fromField && (input.GetKeyDown(Key.Right) || PadPressed(input, "DpadRight"))) dir = Vector2.UnitX;
+        else if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown("DpadUp")) dir = Vector2.UnitY;
+        else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown("DpadDown")) dir = -Vector2.UnitY;
+        else if (!fromField && (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown("DpadLeft"))) dir = -Vector2.UnitX;
+        else if (!fromField && (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown("DpadRight"))) dir = Vector2.UnitX;
 
         if (step != 0 || dir != Vector2.Zero)
         {
             CollectNavigable();
-            if (navigable.Count == 0) return Key.None;
+            if (navigable.Count == 0) return default;
             if (selected is null) selected = navigable[step < 0 ? navigable.Count - 1 : 0];
             else if (step != 0)
             {
@@ -87,31 +74,21 @@ public sealed partial class EventSystem
                 selected = navigable[(at + step + navigable.Count) % navigable.Count];
             }
             else selected = Nearest(selected, dir) ?? selected;
-            return Key.None;
+            return default;
         }
 
-        if (fromField) return Key.None;
-        bool padConfirm = PadPressed(input, "South"), padBack = PadPressed(input, "East");
-        if (selected is null)
-        {
-            padShortcut = padConfirm ? Key.Enter : padBack ? Key.Escape : Key.None;
-            return Key.None;
-        }
-        if (padBack) padShortcut = Key.Escape;
-        Key press = input.GetKeyDown(Key.Enter) || padConfirm ? Key.Enter : input.GetKeyDown(Key.Space) ? Key.Space : Key.None;
-        if (press == Key.None) return Key.None;
+        if (fromField || selected is null) return default;
+        bool padConfirm = input.GetGamepadButtonDown("South");
+        Key press = input.GetKeyDown(Key.Enter) ? Key.Enter : input.GetKeyDown(Key.Space) ? Key.Space : Key.None;
+        if (press == Key.None && !padConfirm) return default;
         if (selected is InputField field) SetFocus(field);
         else
         {
             try { selected.OnShortcut(); }
             catch (Exception e) { engine.Log.Exception(e, selected); }
         }
-        return press;
+        return (press, padConfirm ? "South" : null);
     }
-
-    /// <summary>A pad button stands in for this control's shortcut key (on a canvas with navigation).</summary>
-    private bool ByPad(Selectable s) =>
-        padShortcut != Key.None && (s.ShortcutKey == padShortcut || s.AltShortcutKey == padShortcut) && s.RectTransform.Canvas is { KeyboardNavigation: true };
 
     /// <summary>The control nearest to <paramref name="from"/> in direction <paramref name="dir"/>, sideways distance counting double.</summary>
     private Selectable? Nearest(Selectable from, Vector2 dir)

@@ -2,8 +2,8 @@ using System.Diagnostics;
 
 namespace Zezura.Desktop.Tests.Support;
 
-/// <summary>Runs an X tool (xdotool, say) on a display and returns what it printed.</summary>
-public static class XTools
+/// <summary>Runs a small X tool (xdotool) against the test display and returns what it printed.</summary>
+public static class Tools
 {
     public static string Run(string display, string exe, params string[] args)
     {
