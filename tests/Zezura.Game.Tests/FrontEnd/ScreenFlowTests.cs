@@ -197,4 +197,39 @@ public class ScreenFlowTests
         Assert.Same(sm.notfoundsound, sm.myAudioSource.Clip);
         Assert.True(sm.myAudioSource.IsPlaying);
     }
+
+    [Fact]
+    public void A_gamepad_goes_forward_with_A_and_back_with_B_and_the_keyboard_with_Enter_Tab_and_Escape()
+    {
+        using var fe = new FrontEnd();
+        var input = fe.Engine.Input;
+        void Pad(string button)
+        {
+            input.GamepadButtons.Add(button);
+            fe.Engine.Step(FrontEnd.Dt);
+            input.GamepadButtons.Remove(button);
+            fe.Engine.Step(FrontEnd.Dt);
+        }
+        void Press(Key k)
+        {
+            input.SetKey(k, true);
+            fe.Engine.Step(FrontEnd.Dt);
+            input.SetKey(k, false);
+            fe.Engine.Step(FrontEnd.Dt);
+        }
+        fe.Run(3.1f);
+        Pad("South");
+        Assert.Equal(Ghost_Controller.LoadingPanel, fe.Panel);
+        fe.RunUntil(() => fe.Panel == Ghost_Controller.PlayerPanel);
+        Press(Key.Tab);
+        Assert.NotNull(fe.Engine.UI.Selected);  // the ring is on a control of the screen
+        Pad("East");
+        Assert.Equal(Ghost_Controller.LaunchPanel, fe.Panel);
+
+        fe.Run(3.1f);
+        Press(Key.Enter);
+        fe.RunUntil(() => fe.Panel == Ghost_Controller.PlayerPanel);
+        Press(Key.Escape);
+        Assert.Equal(Ghost_Controller.LaunchPanel, fe.Panel);
+    }
 }

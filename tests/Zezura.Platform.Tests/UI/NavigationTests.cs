@@ -124,18 +124,15 @@ public class NavigationTests
     }
 
     [Fact]
-    public void The_pad_moves_with_its_arrows_presses_with_A_and_goes_back_with_B()
+    public void The_pad_moves_with_its_D_pad_and_A_presses_the_ringed_control_instead_of_the_one_bound_to_A()
     {
         var (ui, clicks, b, _) = Menu();
         using var _ui = ui;
-        var back = ui.Square("Back", UiAnchor.TopLeft, new Vector2(60, -60), 80);
-        back.ShortcutKey = Key.Escape;
-        clicks.Watch(back);
+        b[3].GamepadButton = "South";
         ui.Step();
 
-        Pad(ui, "South");                 // nothing selected: the screen's Enter control
-        Pad(ui, "East");                  // and its Escape control
-        Assert.Equal(new[] { "D", "Back" }, clicks.Clicks);
+        Pad(ui, "South");                 // nothing selected: the control bound to A
+        Assert.Equal(new[] { "D" }, clicks.Clicks);
 
         ui.Engine.UI.Select(b[1]);
         Pad(ui, "DpadRight");
@@ -144,16 +141,16 @@ public class NavigationTests
         ui.Step(3);                       // held: one press
         ui.Input.GamepadButtons.Remove("South");
         ui.Step();
-        Assert.Equal(new[] { "D", "Back", "C" }, clicks.Clicks);
+        Assert.Equal(new[] { "D", "C" }, clicks.Clicks);
     }
 
     [Fact]
-    public void The_pad_leaves_a_canvas_without_navigation_to_its_own_handling()
+    public void The_pad_moves_no_ring_on_a_canvas_without_navigation()
     {
         var (ui, clicks, _, _) = Menu(navigation: false);
         using var _ui = ui;
-        Pad(ui, "South");
         Pad(ui, "DpadDown");
+        Pad(ui, "South");
         Assert.Empty(clicks.Clicks);
         Assert.Null(ui.Engine.UI.Selected);
     }

@@ -1,3 +1,4 @@
+using Zezura.Game.Level;
 using Zezura.Game.FrontEnd;
 using Zezura.Game.Services;
 using Zezura.Platform.UI;
@@ -74,6 +75,18 @@ public sealed class FrontEndSceneBuilder : SceneBuilder
         var review = FrontEndScreens.Review(popups.Transform);
         gc.apprating = controller.AddComponent<App_Rating>();
         gc.apprating.reviewService = review;
+        PadButtons(canvas.Transform);
+        PadButtons(popups.Transform);
+    }
+
+    /// <summary>A pad's A works each screen's forward control (Enter) and B its back control (Escape).</summary>
+    private static void PadButtons(Transform root)
+    {
+        foreach (var s in root.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            if (s.ShortcutKey == Key.Enter) s.GamepadButton = "South";
+            else if (s.ShortcutKey == Key.Escape) s.GamepadButton = "East";
+        }
     }
 
     private static void BuildSounds(Transform parent)
@@ -86,5 +99,10 @@ public sealed class FrontEndSceneBuilder : SceneBuilder
         var sounds = Sounds.Shared;
         sm.buttonsounds = new[] { sounds[Sounds.UiClick], sounds[Sounds.UiClick2], sounds[Sounds.UiClick3] };
         sm.notfoundsound = sounds[Sounds.NotFound];
+
+        // the clicks are the screens' own (above); a soft tick when the pointer comes onto a control
+        var ticks = new GameObject("UiSounds", parent).AddComponent<UiSounds>();
+        ticks.source = ticks.GameObject.AddComponent<AudioSource>();
+        ticks.hover = sounds[Sounds.UiHover];
     }
 }
