@@ -8,6 +8,11 @@ internal static class LoadingFrames
 {
     public const int Count = 30, Size = 192;
 
+    private static readonly Lazy<Texture2D[]> shared = new(() => Make(Count));
+
+    /// <summary>The frames, painted once per program (they never change) and shared by every load of the front end.</summary>
+    public static Texture2D[] Shared => shared.Value;
+
     public static Texture2D[] Make(int count = Count)
     {
         var frames = new Texture2D[count];

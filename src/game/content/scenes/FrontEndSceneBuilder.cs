@@ -53,7 +53,7 @@ public sealed class FrontEndSceneBuilder : SceneBuilder
         gc.DisplayDozuzaeyeBlendshapeControllers = set.Display.EyeExpressions;
         gc.Players = set.Players;
         gc.players_Mesh_Renderer = set.PlayerRenderers;
-        gc.Loadingframes = LoadingFrames.Make();
+        gc.Loadingframes = LoadingFrames.Shared;
 
         BuildSounds(controller.Transform);
 
