@@ -57,7 +57,8 @@ public class RemoteSettingsTests
             "wrong types" => new LoopbackServer(200, """{"loadingtime": "eight", "rating": "yes"}"""),
             _ => null,
         };
-        var holder = Fetch(server?.Url ?? Refused(), out var engine);
+        // only the hanging server gets the short timeout: under a loaded machine a real answer can take longer
+        var holder = Fetch(server?.Url ?? Refused(), out var engine, failure == "timeout" ? 0.5 : 10);
         using (engine)
         {
             Assert.Equal(-1, holder.loadingtime);
@@ -115,12 +116,12 @@ public class RemoteSettingsTests
         Assert.Equal((8f, "yes"), (json.sub_loadingtime, json.subrating));
     }
 
-    private static Holder Fetch(string url, out Engine engine)
+    private static Holder Fetch(string url, out Engine engine, double timeoutSeconds = 10)
     {
         NetworkReachability.Override = true;
         engine = new Engine(new EngineOptions { InMemoryPrefs = true, LogToStandardError = false });
         var holder = new GameObject("Holder").AddComponent<Holder>();
-        holder.StartSequence(holder.Get(url, TimeSpan.FromSeconds(0.5)));
+        holder.StartSequence(holder.Get(url, TimeSpan.FromSeconds(timeoutSeconds)));
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!holder.done && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
