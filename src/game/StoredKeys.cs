@@ -9,12 +9,13 @@ public static class StoredKeys
     /// <summary>The player's name as typed on the front end.</summary>
     public const string EnteredName = "Enteredname";
     public const string SoundEnabled = "SoundEnabled";
-    public const string IntroEnabled = "IntroEnabled";
 
-    /// <summary>Zezura's look, chosen in the customisation and read by the intro and the level.</summary>
+    /// <summary>Zezura's look chosen on the front end, read again by the intro and the level.</summary>
+    public const string SelectedHairStyle = "SelectedHairStyle";
     public const string SelectedExpression = "SelectedExpression";
     public const string SelectedEyeExpression = "SelectedEyeExpression";
-    public const string SelectedHairStyle = "SelectedHairStyle";
+    public const string IntroEnabled = "IntroEnabled";
+
 
     /// <summary>The difficulty mode ("Easy", "Normal", "Hard", "Extreme").</summary>
     public const string ModeStatus = "ModeStatus";
