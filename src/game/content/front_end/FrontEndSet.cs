@@ -15,7 +15,7 @@ internal static class FrontEndSet
 
     public static readonly Vector3 LaunchCamera = new(-0.2f, 1.55f, 2.8f);
     public static readonly Vector3 SelectCamera = new(0.45f, 1.2f, 1.45f);
-    public static readonly Vector3 ExpressionCamera = new(1.05f, 1.62f, 0.35f);
+    public static readonly Vector3 ExpressionCamera = new(1.25f, 1.5f, 0.15f);
 
     public sealed class Set
     {
@@ -46,13 +46,13 @@ internal static class FrontEndSet
         set.Camera.AddComponent<AudioListener>();
         set.LaunchAnchor = Anchor("Launchcampos", LaunchCamera, new Vector3(-0.35f, 1.25f, -4.5f));
         set.SelectAnchor = Anchor("hairselectcampos", SelectCamera, new Vector3(0.45f, 1.05f, -1.2f));
-        set.ExpressionAnchor = Anchor("Expressioncampos", ExpressionCamera, new Vector3(1.05f, 1.52f, -1.2f));
+        set.ExpressionAnchor = Anchor("Expressioncampos", ExpressionCamera, new Vector3(1.25f, 1.42f, -1.2f));
 
-        // the dress materials are shared: a colour chosen holds for both Zezuras
-        set.DressDown = new Material("Zezura dress (skirt)", Color.White, shader: Material.CharacterShader) { Glossiness = 0.12f };
-        set.DressUp = new Material("Zezura dress (bodice)", Color.White, shader: Material.CharacterShader) { Glossiness = 0.12f };
-        set.Display = ZezuraPreview.Build("LaunchCharacter", new Vector3(-1.05f, 0, -3.7f), 8f, set.DressDown, set.DressUp);
-        set.Customisation = ZezuraPreview.Build("MainCharacter", PreviewSpot, -10f, set.DressDown, set.DressUp);
+        // her dress materials are assets shared by every model of her: a colour chosen holds for both
+        set.DressDown = ZezuraMaterials.Shared.DressDown;
+        set.DressUp = ZezuraMaterials.Shared.DressUp;
+        set.Display = ZezuraPreview.Build("LaunchCharacter", new Vector3(-1.05f, 0, -3.7f), 8f);
+        set.Customisation = ZezuraPreview.Build("MainCharacter", PreviewSpot, -10f);
 
         set.Players = new GameObject[4];
         set.PlayerRenderers = new Renderer[4];
