@@ -19,6 +19,7 @@ public static class GameScenes
         new FrontEndSceneBuilder(),
         new LoadingSceneBuilder(),
         new MenuSceneBuilder(),
+        new ModeSelectionSceneBuilder(),
         new HouseBuilder(),
     ];
 }
