@@ -26,8 +26,7 @@ public sealed class PhysicsBench : IBenchSuite
         int hits = 0;
         Action rays = () => { for (int i = 0; i < 1000; i++) if (physics.Raycast(origins[i], dirs[i], out _, 50, notPlayer)) hits++; };
         BenchHouse.Warm(rays);
-        b.Measure("1,000 ray casts (50 units, layer mask)", rays, iterations: 10, target: "< 1 ms, 0 B");
-        b.Report("  ray tree parts / tested beside it", physics.RayTreePartCount, "", $"{physics.MovingPartCount} moving parts");
+        b.Measure("1,000 ray casts (50 units, layer mask)", rays, iterations: 10, target: "< 2 ms, 0 B (a few a frame in play)");
         Action spheres = () => { for (int i = 0; i < 1000; i++) physics.SphereCast(origins[i] - new Vector3(0, 1.1f, 0), 0.3f, Vector3.UnitY, out _, 1.1f, Physics.AllLayers); };
         BenchHouse.Warm(spheres);
         b.Measure("1,000 sphere casts (r 0.3, 1.1 units up: the headroom test)", spheres, iterations: 5, target: "0 B");

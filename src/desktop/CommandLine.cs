@@ -35,6 +35,7 @@ internal static class CommandLine
         new("--test-room", null, "start in the lit test room instead of the game's scenes", (o, _) => o.TestRoom = true),
         new("--bench", "SECONDS", "frame-rate benchmark: the test room filled to --bench-meshes meshes, V-sync off, no cap; prints the figures", (o, v) => o.BenchSeconds = ParseSeconds(v, "--bench")),
         new("--bench-meshes", "N", "meshes in the benchmark room (default 300)", (o, v) => o.BenchMeshes = ParseInt(v, "--bench-meshes", 1, 100000)),
+        new("--seed", "N", "seed every random draw with N, so a run can be replayed (default: $ZEZURA_SEED, else a new seed, logged)", (o, v) => o.Seed = ParseInt(v, "--seed", int.MinValue, int.MaxValue)),
         new("--verbose", null, "also print Raylib's own information lines", (o, _) => o.Verbose = true),
         new("--help", null, "print this list and exit (also -h)", (o, _) => o.Help = true),
     ];

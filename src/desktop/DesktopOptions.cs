@@ -27,6 +27,8 @@ internal sealed class DesktopOptions
     public bool TestRoom;
     public double? BenchSeconds;
     public int BenchMeshes = 300;
+    /// <summary>Seed of every random draw; null = $ZEZURA_SEED, else one chosen (and logged).</summary>
+    public int? Seed;
     public bool Verbose;
     public bool Help;
 }

@@ -76,7 +76,9 @@ public static class Program
             PrefsDirectory = options.PrefsDir ?? NonEmpty(Environment.GetEnvironmentVariable("ZEZURA_PREFS_DIR")),
             LogFile = options.LogFile ?? EngineLog.DefaultFilePath(),
             LogToStandardError = true,
+            WaitForWorkers = options.Headless,
             BuildList = buildList,
+            Seed = options.Seed ?? SeedFromEnvironment(),
         });
         try
         {
@@ -103,6 +105,16 @@ public static class Program
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+
+    /// <summary><c>ZEZURA_SEED</c>, when it holds a whole number; anything else is reported and a seed is chosen.</summary>
+    private static int? SeedFromEnvironment()
+    {
+        var text = NonEmpty(Environment.GetEnvironmentVariable("ZEZURA_SEED"));
+        if (text is null) return null;
+        if (int.TryParse(text.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int seed)) return seed;
+        Console.Error.WriteLine($"[warning] ZEZURA_SEED='{text}' is not a whole number; a seed is chosen instead.");
+        return null;
+    }
 
     internal static IReadOnlyList<SceneBuilder> BuildList(DesktopOptions options)
     {

@@ -1,6 +1,7 @@
 using Zezura.Game.Content;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// every engine, and every singleton of the game, lives on its own thread: test classes run side by side
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 0)]
 
 namespace Zezura.Game.Tests;
 
@@ -8,6 +9,10 @@ namespace Zezura.Game.Tests;
 public sealed class TestLevel : IDisposable
 {
     public const float Dt = 1f / 60f;
+
+    /// <summary>A scene with nothing in it, to leave the level.</summary>
+    public const string EmptyScene = "Empty";
+
     public Engine Engine { get; }
     public Content.Level Level { get; private set; } = null!;
 
@@ -19,7 +24,7 @@ public sealed class TestLevel : IDisposable
         {
             InMemoryPrefs = true,
             LogToStandardError = false,
-            BuildList = new[] { SceneBuilder.From("TestLevel", _ => Build()) },
+            BuildList = new[] { SceneBuilder.From("TestLevel", _ => Build()), SceneBuilder.From(EmptyScene, _ => { }) },
         });
         Engine.Random.Reseed(1234);
         if (firstTimeGameStart != 0) Engine.Prefs.SetInt("FirstTimeGameStart", firstTimeGameStart);

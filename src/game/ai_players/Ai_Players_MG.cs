@@ -9,7 +9,8 @@ namespace Zezura.Game.AiPlayers;
 /// </summary>
 public sealed class Ai_Players_MG : Behaviour
 {
-    public static Ai_Players_MG? instance;
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
+    [ThreadStatic] public static Ai_Players_MG? instance;
 
     public GameObject[] ai_Players = Array.Empty<GameObject>();
     public GameObject[] star_Images = Array.Empty<GameObject>();
@@ -48,6 +49,11 @@ public sealed class Ai_Players_MG : Behaviour
     };
 
     protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 
     public void Add_Assign_Data_Ai_Players()
     {

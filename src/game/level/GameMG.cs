@@ -15,7 +15,8 @@ namespace Zezura.Game.Level;
 /// </summary>
 public sealed partial class GameMG : Behaviour
 {
-    public static GameMG? Instance;
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
+    [ThreadStatic] public static GameMG? Instance;
 
     public VodariRU? dozuza;
     public PlayerMG? player;
@@ -73,6 +74,11 @@ public sealed partial class GameMG : Behaviour
         if (!Prefs.HasKey(cryptDoorFlag)) Prefs.SetInt(cryptDoorFlag, 0);
         CheckCryptDoorFlag();
         InvokeRepeating(nameof(CheckInternet), 0f, internet_check_Interval);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
     }
 
     protected override void Start()

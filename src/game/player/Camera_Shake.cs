@@ -3,12 +3,18 @@ namespace Zezura.Game.Player;
 /// <summary>The one camera shaker: jitters its object's local position for a while.</summary>
 public sealed class Camera_Shake : Behaviour
 {
-    public static Camera_Shake? instance;
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
+    [ThreadStatic] public static Camera_Shake? instance;
 
     protected override void Awake()
     {
         if (instance is null || instance.IsDestroyed) instance = this;
         else Destroy(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
     }
 
     public void ShakeCamera(float duration, float magnitude) => StartSequence(Shake(duration, magnitude));

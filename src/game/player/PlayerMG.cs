@@ -11,7 +11,8 @@ namespace Zezura.Game.Player;
 /// </summary>
 public sealed partial class PlayerMG : Behaviour
 {
-    public static PlayerMG? Instance;
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
+    [ThreadStatic] public static PlayerMG? Instance;
 
     public Camera? cam;
     public Camera? fail_Cam;
@@ -57,6 +58,11 @@ public sealed partial class PlayerMG : Behaviour
     };
 
     protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
 
     protected override void Start()
     {

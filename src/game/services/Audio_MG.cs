@@ -3,7 +3,8 @@ namespace Zezura.Game.Services;
 /// <summary>The level's shared sound sources: chase music and the door, drawer and key sounds.</summary>
 public sealed class Audio_MG : Behaviour
 {
-    public static Audio_MG? instance;
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
+    [ThreadStatic] public static Audio_MG? instance;
 
     public AudioSource? chaseMusic;
     public AudioSource? door_Open_Close_Sound;
@@ -13,6 +14,11 @@ public sealed class Audio_MG : Behaviour
     public AudioSource? drawer_Open;
 
     protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 
     public void StopAllSounds()
     {

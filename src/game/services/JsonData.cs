@@ -3,7 +3,8 @@ namespace Zezura.Game.Services;
 /// <summary>A stand-alone holder of the remote settings that survives scene changes.</summary>
 public sealed class JsonData : Behaviour
 {
-    public static JsonData? instance;
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
+    [ThreadStatic] public static JsonData? instance;
     public string URL = RemoteSettings.DefaultUrl;
     public float sub_loadingtime;
     public string subrating = "";
@@ -13,6 +14,11 @@ public sealed class JsonData : Behaviour
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
         StartSequence(GetData(URL));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
     }
 
     public IEnumerator GetData(string url) => RemoteSettings.Fetch(url, (t, r) => { sub_loadingtime = t; subrating = r; });

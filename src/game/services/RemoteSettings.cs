@@ -1,12 +1,5 @@
 namespace Zezura.Game.Services;
 
-/// <summary>The same record as the level manager names it.</summary>
-public sealed class RemoteData
-{
-    public int loadingtime;
-    public string? rating;
-}
-
 /// <summary>Fetches the small remote settings document (loading pauses, review prompt switch).</summary>
 public static class RemoteSettings
 {

@@ -3,14 +3,20 @@ namespace Zezura.Game.Services;
 /// <summary>The front end's click player: every button plays the next click of a list, in turn.</summary>
 public sealed class Sound_MG : Behaviour
 {
-    public static Sound_MG? sm;
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
+    [ThreadStatic] public static Sound_MG? sm;
 
     public AudioClip[] buttonsounds = Array.Empty<AudioClip>();
     public AudioSource? myAudioSource;
     public AudioClip? notfoundsound;
     public int soundno;
 
-    protected override void Start() => sm = this;
+    protected override void Awake() => sm = this;
+
+    protected override void OnDestroy()
+    {
+        if (sm == this) sm = null;
+    }
 
     public void PlayButtonSound()
     {

@@ -3,7 +3,8 @@ namespace Zezura.Game.World;
 /// <summary>Records which keys have been used and hides them when the level is loaded again.</summary>
 public sealed class KeyMG : Behaviour
 {
-    public static KeyMG? Instance;
+    /// <summary>The one of this engine thread; cleared when it is destroyed.</summary>
+    [ThreadStatic] public static KeyMG? Instance;
 
     public GameObject[] TotalKeys = Array.Empty<GameObject>();
     public string[] KeyNames = Array.Empty<string>();
@@ -12,6 +13,11 @@ public sealed class KeyMG : Behaviour
     public const string Done = "Done";
 
     protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
 
     protected override void Start()
     {

@@ -218,7 +218,7 @@ public sealed partial class AnimationController : Component, IAnimated
     }
 
     internal override void EngineDisable() => EngineOf.Animation.Remove(this);
-    internal override void EngineDestroy() => (engine ?? Engine.CurrentOrNull)?.Animation.Remove(this);
+    internal override void EngineDestroy() => engine.Animation.Remove(this);
 
     int IAnimated.Slot { get => systemSlot; set => systemSlot = value; }
 
@@ -411,6 +411,6 @@ public sealed partial class AnimationController : Component, IAnimated
 
     private void Warn(string key, string text)
     {
-        if (warned.Add(key)) (engine ?? Engine.CurrentOrNull)?.Log.Warning(text);
+        if (warned.Add(key)) engine.Log.Warning(text);
     }
 }

@@ -158,7 +158,7 @@ public sealed class ClipPlayer : Component, IAnimated
     }
 
     internal override void EngineDisable() => EngineOf.Animation.Remove(this);
-    internal override void EngineDestroy() => (engine ?? Engine.CurrentOrNull)?.Animation.Remove(this);
+    internal override void EngineDestroy() => engine.Animation.Remove(this);
 
     int IAnimated.Slot { get => systemSlot; set => systemSlot = value; }
 
@@ -209,6 +209,6 @@ public sealed class ClipPlayer : Component, IAnimated
 
     private void Warn(string name)
     {
-        if (warned.Add(name)) (engine ?? Engine.CurrentOrNull)?.Log.Warning($"ClipPlayer on {Transform.Path}: no clip '{name}'.");
+        if (warned.Add(name)) engine.Log.Warning($"ClipPlayer on {Transform.Path}: no clip '{name}'.");
     }
 }

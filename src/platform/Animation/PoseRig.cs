@@ -87,7 +87,7 @@ internal sealed class PoseRig
         b.Searched = true;
         b.Target = b.Path.Length == 0 ? owner.Transform : owner.Transform.Find(b.Path);
         if (b.Target is null && warned.Add(b.Path))
-            (owner.engine ?? Engine.CurrentOrNull)?.Log.Warning($"{owner.GetType().Name} on {owner.Transform.Path}: no child '{b.Path}' to animate.");
+            owner.engine.Log.Warning($"{owner.GetType().Name} on {owner.Transform.Path}: no child '{b.Path}' to animate.");
     }
 
     // ---- posing --------------------------------------------------------------------------------
@@ -199,7 +199,7 @@ internal sealed class PoseRig
                 b.LastFloat = v.X;
                 b.FloatApplied = true;
                 try { b.Apply?.Invoke(t.GameObject, v.X); }
-                catch (Exception e) { (owner.engine ?? Engine.CurrentOrNull)?.Log.Exception(e, owner); }
+                catch (Exception e) { owner.engine.Log.Exception(e, owner); }
                 break;
         }
     }
@@ -254,9 +254,9 @@ internal sealed class PoseRig
             if (h is null) continue;
             heard = true;
             try { h(b); }
-            catch (Exception e) { (owner.engine ?? Engine.CurrentOrNull)?.Log.Exception(e, b); }
+            catch (Exception e) { owner.engine.Log.Exception(e, b); }
         }
         if (!heard && warned.Add("event:" + method))
-            (owner.engine ?? Engine.CurrentOrNull)?.Log.Warning($"Clip event '{method}' on {owner.Transform.Path}: no behaviour there has that method.");
+            owner.engine.Log.Warning($"Clip event '{method}' on {owner.Transform.Path}: no behaviour there has that method.");
     }
 }

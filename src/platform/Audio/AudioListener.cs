@@ -22,9 +22,9 @@ public sealed class AudioListener : Component
     }
 
     /// <summary>Whether this is the listener the mixer hears through.</summary>
-    public bool IsActiveListener => engine?.Audio.ActiveListener == this;
+    public bool IsActiveListener => engine.Audio.ActiveListener == this;
 
     internal override void EngineEnable() => EngineOf.Audio.AddListener(this);
     internal override void EngineDisable() => EngineOf.Audio.RemoveListener(this);
-    internal override void EngineDestroy() => (engine ?? Engine.CurrentOrNull)?.Audio.RemoveListener(this);
+    internal override void EngineDestroy() => engine.Audio.RemoveListener(this);
 }

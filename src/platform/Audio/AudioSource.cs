@@ -166,7 +166,7 @@ public sealed class AudioSource : Component
     internal override void EngineDestroy()
     {
         Stop();
-        (engine ?? Engine.CurrentOrNull)?.Audio.RemoveSource(this);
+        engine.Audio.RemoveSource(this);
     }
 
     private bool CanPlay(string what)

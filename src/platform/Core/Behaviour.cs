@@ -83,6 +83,6 @@ public abstract class Behaviour : Component
                 case 4: b.OnCollisionExit(c!); break;
             }
         }
-        catch (Exception e) { (b.engine ?? Engine.CurrentOrNull)?.Log.Exception(e, b); }
+        catch (Exception e) { b.engine.Log.Exception(e, b); }
     }
 }

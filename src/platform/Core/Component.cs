@@ -20,7 +20,8 @@ public abstract class Component
 {
     private bool enabled = true;
     internal bool awoken, enableCalled, started, registered;
-    internal Engine? engine;
+    /// <summary>The engine of the component's object; set when it is attached, never null afterwards.</summary>
+    internal Engine engine = null!;
 
     public GameObject GameObject { get; private set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -52,7 +53,7 @@ public abstract class Component
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
     /// <summary>The engine this component lives in.</summary>
-    protected Engine EngineOf => engine ?? Engine.Current;
+    protected Engine EngineOf => engine;
 
     // ---- life-cycle steps, overridden by game code ---------------------------------------
 
@@ -74,7 +75,7 @@ public abstract class Component
     internal virtual void EngineDestroy() { }
 
     /// <summary>Destroys a component at the end of the frame.</summary>
-    public static void Destroy(Component c) => Engine.Current.Scenes.QueueDestroy(c);
+    public static void Destroy(Component c) => c.engine.Scenes.QueueDestroy(c);
 
     public static void Destroy(GameObject obj) => GameObject.Destroy(obj);
 
@@ -85,14 +86,13 @@ public abstract class Component
     internal void Attach(GameObject owner)
     {
         GameObject = owner;
-        engine = Engine.CurrentOrNull;
+        engine = owner.Engine;
     }
 
     /// <summary>The object became active in a live scene (or the component was added to one).</summary>
     internal void Activate()
     {
         if (IsDestroyed) return;
-        engine ??= Engine.Current;
         if (!awoken)
         {
             awoken = true;
@@ -126,7 +126,7 @@ public abstract class Component
     {
         registered = true;
         var info = StepInfo.Of(GetType());
-        var e = engine!;
+        var e = engine;
         started = !info.Start;
         if (info.Start) e.startList.Add(this);
         if (info.Update) e.updateList.Add(this);
@@ -149,14 +149,14 @@ public abstract class Component
         if (awoken) Call(this, Step.OnDestroy);
         EngineDestroy();
         IsDestroyed = true;
-        (engine ?? Engine.CurrentOrNull)?.Scheduler.ForgetComponent(this);
+        engine.Scheduler.ForgetComponent(this);
     }
 
     internal void DetachAndDestroy()
     {
         DestroyNow();
         GameObject.RemoveComponent(this);
-        engine?.MarkListsDirty();
+        engine.MarkListsDirty();
     }
 
     internal enum Step { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy }
@@ -179,7 +179,7 @@ public abstract class Component
         }
         catch (Exception e)
         {
-            (c.engine ?? Engine.CurrentOrNull)?.Log.Exception(e, c);
+            c.engine.Log.Exception(e, c);
         }
     }
 

@@ -37,7 +37,10 @@ public sealed partial class Engine : IDisposable
     public EngineLog Log { get; }
     public InputState Input { get; } = new();
     public DisplayInfo Display { get; } = new();
-    public GameRandom Random { get; } = new();
+    public GameRandom Random { get; }
+
+    /// <summary>The seed <see cref="Random"/> started from: the one asked for, or the one chosen.</summary>
+    public int Seed { get; }
     public Preferences Prefs { get; }
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
@@ -60,6 +63,9 @@ public sealed partial class Engine : IDisposable
         current = this;
         Log = new EngineLog(Options.LogToStandardError, Options.LogFile);
         Log.Clock = () => Time.UnscaledElapsedPrecise;
+        Seed = Options.Seed ?? System.Random.Shared.Next();
+        Random = new GameRandom(Seed);
+        Log.Info(Options.Seed is null ? $"Random seed {Seed} (chosen for this run; give it as the seed to replay it)." : $"Random seed {Seed}.");
         Prefs = Options.InMemoryPrefs ? Preferences.InMemory(Log) : Preferences.Open(Options.PrefsDirectory, Log);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this, Options.BuildList);
@@ -149,6 +155,8 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        // the scenes' OnDestroy calls reach for the engine of their thread
+        current = this;
         Shutdown();
         disposed = true;
         Scenes.UnloadAll();

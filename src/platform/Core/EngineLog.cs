@@ -9,8 +9,15 @@ namespace Zezura.Platform;
 public sealed class EngineLog : IDisposable
 {
     private const int Keep = 4000;
+
+    /// <summary>Seconds between the count lines of an exception that keeps coming back.</summary>
+    internal const double RepeatReportSeconds = 5;
+
     private readonly object gate = new();
-    private readonly List<LogLine> lines = new();
+    // a ring of the last Keep lines: start is the oldest once it has filled
+    private readonly LogLine[] ring = new LogLine[Keep];
+    private int start, count;
+    private readonly Dictionary<(Component?, string), Repeat> repeats = new();
     private readonly bool toStdErr;
     private StreamWriter? file;
 
@@ -43,16 +50,48 @@ public sealed class EngineLog : IDisposable
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public void Exception(Exception e, Component? where) =>
-        Write(LogLevel.Error, where is null ? $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}" : $"{e.GetType().Name} in {where}: {e.Message}\n{e.StackTrace}");
+    /// <summary>
+    /// Logs an exception with its stack. The same exception from the same place again (an
+    /// <c>Update</c> that throws every frame) is counted instead, and the count is written every
+    /// few seconds while it goes on.
+    /// </summary>
+    public void Exception(Exception e, Component? where)
+    {
+        string text = where is null ? $"{e.GetType().Name}: {e.Message}" : $"{e.GetType().Name} in {where}: {e.Message}";
+        double now = Clock?.Invoke() ?? 0;
+        int again;
+        lock (gate)
+        {
+            var key = (where, e.GetType().FullName + "\n" + e.StackTrace);
+            if (!repeats.TryGetValue(key, out var r))
+            {
+                if (repeats.Count >= 256) repeats.Clear(); // many different failures: start counting afresh
+                repeats[key] = new Repeat { ReportedAt = now };
+                again = 0;
+            }
+            else
+            {
+                r.Count++;
+                if (now - r.ReportedAt < RepeatReportSeconds) return;
+                again = r.Count;
+                r.Count = 0;
+                r.ReportedAt = now;
+            }
+        }
+        Write(LogLevel.Error, again == 0 ? $"{text}\n{e.StackTrace}" : $"{text} (again, {again} more times since the last report)");
+    }
 
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text, Clock?.Invoke() ?? 0);
         lock (gate)
         {
-            lines.Add(line);
-            if (lines.Count > Keep) lines.RemoveRange(0, lines.Count - Keep);
+            if (count < Keep) ring[(start + count++) % Keep] = line;
+            else
+            {
+                ring[start] = line;
+                start = (start + 1) % Keep;
+            }
             string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
             if (toStdErr) Console.Error.WriteLine(prefix + text);
             try { file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{text}"); }
@@ -61,27 +100,43 @@ public sealed class EngineLog : IDisposable
         LineWritten?.Invoke(line);
     }
 
-    /// <summary>A copy of the kept lines.</summary>
+    /// <summary>A copy of the kept lines, oldest first.</summary>
     public IReadOnlyList<LogLine> Lines
     {
-        get { lock (gate) return lines.ToArray(); }
+        get
+        {
+            lock (gate)
+            {
+                var copy = new LogLine[count];
+                for (int i = 0; i < count; i++) copy[i] = ring[(start + i) % Keep];
+                return copy;
+            }
+        }
     }
 
-    public bool Contains(string text)
-    {
-        lock (gate) return lines.Exists(l => l.Text == text);
-    }
+    public bool Contains(string text) => Count(text) > 0;
 
     public int Count(string text)
     {
-        lock (gate) return lines.Count(l => l.Text == text);
+        lock (gate)
+        {
+            int n = 0;
+            for (int i = 0; i < count; i++)
+                if (ring[(start + i) % Keep].Text == text) n++;
+            return n;
+        }
     }
 
     public IEnumerable<LogLine> Errors => Lines.Where(l => l.Level == LogLevel.Error);
 
     public void Clear()
     {
-        lock (gate) lines.Clear();
+        lock (gate)
+        {
+            start = count = 0;
+            Array.Clear(ring);
+            repeats.Clear();
+        }
     }
 
     public void Dispose()
@@ -91,6 +146,12 @@ public sealed class EngineLog : IDisposable
             file?.Dispose();
             file = null;
         }
+    }
+
+    private sealed class Repeat
+    {
+        public int Count;
+        public double ReportedAt;
     }
 
     /// <summary>The default log file: <c>$XDG_STATE_HOME/zezura/zezura.log</c>, else <c>~/.local/state/zezura/zezura.log</c>.</summary>

@@ -18,6 +18,16 @@ public sealed class EngineOptions
     /// <summary>Output sample rate of the software mixer.</summary>
     public int AudioSampleRate { get; set; } = 44100;
 
+    /// <summary>
+    /// Frames do not follow the clock (headless runs): work handed to a worker thread is waited for
+    /// where the game needs it instead of polled frame by frame, so a run plays the same frames
+    /// however fast the machine is.
+    /// </summary>
+    public bool WaitForWorkers { get; set; }
+
+    /// <summary>Seed of every random draw of the run; null = one chosen at start (and logged, so the run can be replayed).</summary>
+    public int? Seed { get; set; }
+
     /// <summary>Builds the scenes the game knows, in build order (index 0 = boot scene).</summary>
     public IReadOnlyList<SceneBuilder> BuildList { get; set; } = Array.Empty<SceneBuilder>();
 }

@@ -24,6 +24,9 @@ public sealed class GameObject
 
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
+
+    /// <summary>The engine the object lives in: its parent's, or the one running on the thread that made it.</summary>
+    public Engine Engine { get; }
     public bool IsDestroyed { get; private set; }
     internal bool pendingDestroy;
     internal int sequenceCount; // running sequences owned by this object; most have none
@@ -38,13 +41,14 @@ public sealed class GameObject
         Transform = new Transform(this);
         if (parent is not null)
         {
+            Engine = parent.GameObject.Engine;
             Scene = parent.GameObject.Scene;
             Transform.SetParent(parent, false);
         }
         else
         {
-            var engine = Engine.Current;
-            Scene = engine.Scenes.TargetSceneForNewObjects;
+            Engine = Engine.Current;
+            Scene = Engine.Scenes.TargetSceneForNewObjects;
             Scene.AddRoot(this);
             RefreshActiveInHierarchy();
         }
@@ -147,8 +151,7 @@ public sealed class GameObject
     {
         if (obj.IsDestroyed || obj.pendingDestroy) return;
         obj.pendingDestroy = true;
-        var engine = Engine.Current;
-        engine.Scenes.QueueDestroy(obj);
+        obj.Engine.Scenes.QueueDestroy(obj);
     }
 
     /// <summary>Destroys the object now. Use at teardown; during a frame prefer <see cref="Destroy(GameObject)"/>.</summary>
@@ -158,7 +161,7 @@ public sealed class GameObject
     public static void DontDestroyOnLoad(GameObject obj)
     {
         var root = obj.Transform.Root.GameObject;
-        Engine.Current.Scenes.MakePersistent(root);
+        root.Engine.Scenes.MakePersistent(root);
     }
 
     /// <summary>First active object with this name in the loaded scenes.</summary>
@@ -185,14 +188,14 @@ public sealed class GameObject
             var c = components[i];
             if (wasActive) c.Deactivate();
         }
-        if (wasActive) Engine.CurrentOrNull?.Scheduler.StopSequencesOf(this);
+        if (wasActive) Engine.Scheduler.StopSequencesOf(this);
         for (int i = 0; i < components.Count; i++) components[i].DestroyNow();
         components.Clear();
 
         if (t.Parent is not null) t.Parent.DetachChild(t);
         else Scene?.RemoveRoot(this);
         IsDestroyed = true;
-        Engine.CurrentOrNull?.MarkListsDirty();
+        Engine.MarkListsDirty();
     }
 
     internal void MoveToScene(Scene? scene)
@@ -228,7 +231,7 @@ public sealed class GameObject
         {
             for (int i = 0; i < components.Count; i++) components[i].Deactivate();
             // a deactivated object's sequences end (scheduled calls go on)
-            Engine.CurrentOrNull?.Scheduler.StopSequencesOf(this);
+            Engine.Scheduler.StopSequencesOf(this);
         }
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.RefreshActiveInHierarchy();

@@ -15,6 +15,9 @@ public sealed class Scene
 
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>Built one step a frame by a background load (a builder may wait for worker threads then instead of blocking).</summary>
+    public bool BuiltInBackground { get; internal init; }
+
     internal Scene(string name, int buildIndex)
     {
         Name = name;

@@ -17,7 +17,7 @@ public sealed class SceneLoad : IAsyncWait
 
     public bool IsDone { get; internal set; }
 
-    /// <summary>True when the name was not in the build list: nothing will load.</summary>
+    /// <summary>True when nothing will load: the name was not in the build list, or its builder threw (the log says why).</summary>
     public bool Failed { get; internal set; }
 
     internal SceneLoad(string name) => SceneName = name;

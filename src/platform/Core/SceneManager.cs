@@ -85,7 +85,7 @@ public sealed class SceneManager
             op.IsDone = true;
             return op;
         }
-        op.scene = new Scene(name, i);
+        op.scene = new Scene(name, i) { BuiltInBackground = true };
         op.steps = buildList[i].BuildSteps(op.scene).GetEnumerator();
         loads.Add(op);
         return op;
@@ -111,12 +111,23 @@ public sealed class SceneManager
             }
             catch (Exception e)
             {
-                engine.Log.Exception(e, null);
-                op.built = true;
-                op.Progress = 0.9f;
+                building = null;
+                Abandon(op.scene!, e);
+                op.steps?.Dispose();
+                loads.RemoveAt(i--);
+                op.Failed = true;
+                op.IsDone = true;
             }
             finally { building = null; }
         }
+    }
+
+    /// <summary>A builder threw: the half-built scene is thrown away and the active one goes on.</summary>
+    private void Abandon(Scene scene, Exception e)
+    {
+        engine.Log.Error($"Scene '{scene.Name}' couldn't be built ({e.GetType().Name}: {e.Message}); '{ActiveScene.Name}' stays active.\n{e.StackTrace}");
+        scene.Unload();
+        engine.MarkListsDirty();
     }
 
     internal void EndFrame()
@@ -133,7 +144,12 @@ public sealed class SceneManager
             {
                 foreach (var _ in builder.BuildSteps(scene)) { }
             }
-            catch (Exception e) { engine.Log.Exception(e, null); }
+            catch (Exception e)
+            {
+                building = null;
+                Abandon(scene, e);
+                return;
+            }
             finally { building = null; }
             Activate(scene);
             return;

@@ -326,13 +326,4 @@ public sealed class Scheduler
         running.RemoveRange(w, running.Count - w);
         sequencesDirty = false;
     }
-
-    /// <summary>Drops every call and sequence (the engine is shutting down).</summary>
-    internal void Clear()
-    {
-        foreach (var c in calls) c.Alive = false;
-        CompactCalls();
-        foreach (int slot in running) if (slots[slot].Alive) Kill(slots[slot]);
-        CompactSequences();
-    }
 }

@@ -183,7 +183,7 @@ public sealed class NavAgent : Component
     private Vector3 velocity, desired;
     private float surfaceY;
 
-    private Engine E => engine ?? Engine.Current;
+    private Engine E => engine;
     private NavigationSystem Nav => E.Navigation;
     private float Now => E.Time.Elapsed;
     private Vector3 Feet => Transform.Position - new Vector3(0, BaseOffset, 0);
@@ -381,7 +381,7 @@ public sealed class NavAgent : Component
 
     internal override void EngineDisable()
     {
-        (engine ?? Engine.CurrentOrNull)?.Navigation.Unregister(this);
+        engine.Navigation.Unregister(this);
         ResetPath();
         speed = 0;
         velocity = Vector3.Zero;

@@ -167,13 +167,13 @@ public sealed partial class NavGrid
             {
                 float x = OriginX + (cx + 0.5f) * CellSize;
                 var above = new Vector3(x, b.Max.Y + 0.1f, z);
-                if (!RayTree.RayPart(part, above, -Vector3.UnitY, out float l, out var n) || l > height) continue;
+                if (!ShapeRays.RayPart(part, above, -Vector3.UnitY, out float l, out var n) || l > height) continue;
                 float top = above.Y - l;
                 float bottom = top - 0.05f;
                 if (!thin)
                 {
                     var below = new Vector3(x, b.Min.Y - 0.1f, z);
-                    if (RayTree.RayPart(part, below, Vector3.UnitY, out float lb, out _) && lb <= height) bottom = below.Y + lb;
+                    if (ShapeRays.RayPart(part, below, Vector3.UnitY, out float lb, out _) && lb <= height) bottom = below.Y + lb;
                 }
                 float ny = MathF.Abs(n.Y / MathF.Max(1e-6f, n.Length()));
                 spans.Add(cz * Width + cx, MathF.Min(bottom, top), top, ny);

@@ -84,7 +84,7 @@ public sealed class CharacterController : Collider
         var pos = feet + offset;
         var start = pos;
 
-        var e = engine ?? Engine.Current;
+        var e = engine;
         int frame = e.Time.FrameCount;
         var flat = new Vector3(motion.X, 0, motion.Z);
         if (flat.LengthSquared() > 1e-12f)
@@ -109,7 +109,7 @@ public sealed class CharacterController : Collider
     /// <summary>Moves at <paramref name="speed"/> (units per second, horizontal) for this frame, with gravity. True when grounded.</summary>
     public bool SimpleMove(Vector3 speed)
     {
-        var e = engine ?? Engine.Current;
+        var e = engine;
         float dt = e.Time.DeltaTime;
         fallSpeed = IsGrounded ? 0 : fallSpeed + e.Physics.Gravity.Y * dt;
         Move(new Vector3(speed.X, 0, speed.Z) * dt + new Vector3(0, MathF.Min(fallSpeed, -0.5f) * dt, 0));

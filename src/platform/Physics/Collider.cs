@@ -86,8 +86,6 @@ public abstract class Collider : Component
     internal bool hot;               // in the world's list of recently moved colliders
     internal int lastMovedStep;
     internal int poseStamp;          // grows whenever its parts may have moved or changed
-    internal bool moving;            // moved by its transform lately: ray casts test it apart from the static tree
-    internal int movedStep;
 
     /// <summary>Pose stamp of the parts in the world: own changes plus those of the owning body.</summary>
     internal int PoseStamp => poseStamp + (owner?.poseStamp ?? 0);
@@ -134,7 +132,7 @@ public abstract class Collider : Component
         world.MarkHot(this);
     }
 
-    internal override void EngineEnable() => (engine ?? Engine.Current).Physics.Register(this);
+    internal override void EngineEnable() => engine.Physics.Register(this);
 
     internal override void EngineDisable() => world?.Unregister(this);
 

@@ -42,7 +42,7 @@ public sealed class MeshCollider : Collider
             }
             catch (Exception e)
             {
-                (engine ?? Engine.Current).Log.Error($"Mesh collider on '{Name}' has unusable triangles: {e.Message}");
+                engine.Log.Error($"Mesh collider on '{Name}' has unusable triangles: {e.Message}");
                 mesh = null;
                 return;
             }

@@ -17,6 +17,8 @@ public sealed partial class PhysicsWorld
     private Transform? queryIgnoreRoot;
     private DynamicTree.SweepCastFilterPre sweepPre = null!;
     private DynamicTree.SweepCastFilterPost sweepPost = null!;
+    private DynamicTree.RayCastFilterPre rayPre = null!;
+    private DynamicTree.RayCastFilterPost rayPost = null!;
     private readonly List<IDynamicTreeProxy> candidates = new();
 
     private void CreateQueryDelegates()
@@ -24,6 +26,8 @@ public sealed partial class PhysicsWorld
         sweepPre = p => Accepts(p);
         // a query that starts inside a volume does not report that volume
         sweepPost = r => !(r.Lambda <= 0 && r.Normal.LengthSquared() < 1e-12f);
+        rayPre = RayAccepts;
+        rayPost = r => !(r.Lambda <= 0 && r.Normal.LengthSquared() < 1e-12f);
     }
 
     private bool Accepts(IDynamicTreeProxy p)
@@ -75,70 +79,51 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The ray cast itself, under the filter state of the running query (<paramref name="dir"/> of unit length).</summary>
+    /// <remarks>
+    /// Through Jitter's own tree: a ray there costs one or two microseconds in the house and the game
+    /// casts a few a frame (the look ray, the controllers' ground probes), so a tree of our own for
+    /// rays would not pay for itself (the physics benchmark keeps the figure). Jitter's triangles do
+    /// not answer rays: the filter tests the triangles the ray passes itself and keeps the nearest.
+    /// </remarks>
     internal bool RaycastCore(Vector3 origin, Vector3 dir, float maxDistance, out RigidBodyShape? part, out Vector3 normal, out float distance)
     {
-        if (rayTreeDirty) RebuildRayTree();
-        float best = maxDistance;
-        part = null;
-        normal = Vector3.Zero;
-        rayTree.RayCast(origin, dir, ref best, ref part, ref normal, this);
-
-        // what moves is not in the tree: test it one by one
-        var inv = RayTree.Inverse(dir);
-        for (int i = 0; i < movingParts.Count; i++)
+        rayOrigin = origin;
+        rayDir = dir;
+        triangleHit = null;
+        triangleLambda = maxDistance;
+        triangleNormal = default;
+        bool found = world!.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out var proxy, out var n, out distance);
+        part = found ? proxy as RigidBodyShape : null;
+        normal = n;
+        if (triangleHit is not null && (part is null || triangleLambda < distance))
         {
-            var p = movingParts[i];
-            var box = p.WorldBoundingBox;
-            if (!SlabHit(box, origin, inv, best) || !AcceptsPart(p)) continue;
-            if (!RayTree.RayPart(p, origin, dir, out float lambda, out var n) || lambda >= best) continue;
-            best = lambda;
-            part = p;
-            normal = n;
+            part = triangleHit;
+            normal = triangleNormal;
+            distance = triangleLambda;
         }
-        distance = best;
+        triangleHit = null;
         return part is not null;
     }
 
-    internal bool AcceptsPart(RigidBodyShape p) => Accepts(p);
+    private Vector3 rayOrigin, rayDir, triangleNormal;
+    private TriangleShape? triangleHit;
+    private float triangleLambda;
 
-    private static bool SlabHit(in JBoundingBox b, in Vector3 o, in Vector3 inv, float max)
+    private bool RayAccepts(IDynamicTreeProxy p)
     {
-        float tx1 = (b.Min.X - o.X) * inv.X, tx2 = (b.Max.X - o.X) * inv.X;
-        float tmin = MathF.Min(tx1, tx2), tmax = MathF.Max(tx1, tx2);
-        float ty1 = (b.Min.Y - o.Y) * inv.Y, ty2 = (b.Max.Y - o.Y) * inv.Y;
-        tmin = MathF.Max(tmin, MathF.Min(ty1, ty2)); tmax = MathF.Min(tmax, MathF.Max(ty1, ty2));
-        float tz1 = (b.Min.Z - o.Z) * inv.Z, tz2 = (b.Max.Z - o.Z) * inv.Z;
-        tmin = MathF.Max(tmin, MathF.Min(tz1, tz2)); tmax = MathF.Min(tmax, MathF.Max(tz1, tz2));
-        float enter = MathF.Max(tmin, 0);
-        return !(tmax < enter) && !(enter > max);
-    }
-    internal int HotCount => hot.Count;
-    internal int MovingPartCount => movingParts.Count;
-    internal int RayTreePartCount => rayTree.PartCount;
-
-    private readonly RayTree rayTree = new();
-    private readonly List<RigidBodyShape> movingParts = new();
-    private readonly List<RigidBodyShape> staticParts = new();
-    private bool rayTreeDirty = true;
-
-    /// <summary>Static solid parts go into the tree; parts of bodies, characters and what moved lately stay beside it.</summary>
-    private void RebuildRayTree()
-    {
-        rayTreeDirty = false;
-        staticParts.Clear();
-        movingParts.Clear();
-        foreach (var c in colliders)
+        if (!Accepts(p)) return false;
+        if (p is not TriangleShape tri) return true;
+        tri.GetWorldVertices(out var a, out var b, out var c);
+        if (ShapeRays.RayTriangle(rayOrigin, rayDir, a, b, c, out float lambda, out var n) && lambda < triangleLambda)
         {
-            if (c.IsTrigger) continue;
-            // a sleeping body lies still: it is static for rays until it wakes
-            bool still = c is not CharacterController && !c.moving
-                         && (c.owner is null || !c.owner.IsKinematic && c.owner.body is { IsActive: false });
-            (still ? staticParts : movingParts).AddRange(c.parts);
+            triangleHit = tri;
+            triangleLambda = lambda;
+            triangleNormal = n;
         }
-        foreach (var rb in bodies) rb.inRayTree = rb.body is { IsActive: false } && !rb.IsKinematic;
-        rayTree.Build(staticParts);
-        staticParts.Clear();
+        return false;
     }
+
+    internal int HotCount => hot.Count;
 
     /// <summary>
     /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along

@@ -21,8 +21,7 @@ namespace Zezura.Platform;
 /// without physics cost nothing.
 /// <para>
 /// Queries see the world as it is: colliders moved lately (and kinematic bodies as of the last
-/// step) are brought up to date before each query. Ray casts walk a tight tree of the static
-/// parts (<see cref="RayTree"/>) and test what moves beside it; sweeps and overlaps use Jitter's tree.
+/// step) are brought up to date before each query. Rays, sweeps and overlaps use Jitter's tree.
 /// </para>
 /// </remarks>
 public sealed partial class PhysicsWorld : IDisposable
@@ -230,7 +229,6 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var p in c.parts) shapeOwners[p.ShapeId] = c;
         c.syncedVersion = c.Transform.Version;
         c.poseStamp++;
-        if (!c.IsTrigger) rayTreeDirty = true;
     }
 
     private void Detach(Collider c)
@@ -254,7 +252,6 @@ public sealed partial class PhysicsWorld : IDisposable
         c.body = null;
         c.owner = null;
         c.poseStamp++;
-        if (!c.IsTrigger) rayTreeDirty = true;
     }
 
     /// <summary>Places a collider's parts in the space of the rigid body it joins.</summary>
@@ -328,12 +325,6 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = hot.Count - 1; i >= 0; i--)
         {
             var c = hot[i];
-            if (c.moving && stepCount - c.movedStep > HotSteps)
-            {
-                // it has come to rest: back into the static ray tree
-                c.moving = false;
-                if (!c.IsTrigger) rayTreeDirty = true;
-            }
             if (stepCount - c.lastMovedStep <= HotSteps) continue;
             c.hot = false;
             hot[i] = hot[^1];
@@ -349,15 +340,6 @@ public sealed partial class PhysicsWorld : IDisposable
         bool moved = v != c.syncedVersion;
         c.syncedVersion = v;
         if (c.body is null) return;
-        if (moved)
-        {
-            c.movedStep = stepCount;
-            if (!c.moving)
-            {
-                c.moving = true;
-                if (c.owner is null && !c.IsTrigger) rayTreeDirty = true;
-            }
-        }
         var scale = t.LossyScale;
         if (c.shapeDirty || scale != c.syncedScale)
         {
@@ -365,7 +347,6 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!c.ResizeParts(scale)) { Rebuild(c); return; }
             c.syncedScale = scale;
             if (c.owner is { } rb) { PlaceInBody(c, rb, scale); rb.ApplyMass(); }
-            if (!c.IsTrigger) rayTreeDirty = true;
         }
         if (c.owner is null)
         {
@@ -392,7 +373,6 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.syncedVersion = v;
             var body = rb.body!;
             rb.poseStamp++;
-            if (rb.inRayTree) rayTreeDirty = true; // it was lying still in the ray tree
             body.SetActivationState(true);
             Vector3 target = t.Position;
             var targetRot = t.Rotation;
@@ -453,8 +433,6 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var rb = bodies[i];
             var body = rb.body!;
-            // a body that fell asleep or woke up changes sides in the ray tree
-            if (rb.inRayTree != (!rb.IsKinematic && !body.IsActive) && rb.attached.Count > 0) rayTreeDirty = true;
             if (rb.IsKinematic || !body.IsActive) continue;
             var t = rb.Transform;
             t.SetPositionAndRotation(body.Position, body.Orientation);

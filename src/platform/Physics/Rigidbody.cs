@@ -156,7 +156,6 @@ public sealed class Rigidbody : Component
     internal int poseStamp;
     internal int listIndex = -1;
     internal bool driven;
-    internal bool inRayTree;      // its parts are in the static ray tree (it was asleep at the last build)
     internal Vector3 driveTarget;
     internal Quaternion driveRotation;
 
@@ -185,7 +184,7 @@ public sealed class Rigidbody : Component
         ApplyMass();
     }
 
-    internal override void EngineEnable() => (engine ?? Engine.Current).Physics.Register(this);
+    internal override void EngineEnable() => engine.Physics.Register(this);
 
     internal override void EngineDisable() => world?.Unregister(this);
 }

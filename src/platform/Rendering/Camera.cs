@@ -56,7 +56,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var d = (engine ?? Engine.Current).Display;
+            var d = engine.Display;
             float w = MathF.Max(1, d.Width * Viewport.Z), h = MathF.Max(1, d.Height * Viewport.W);
             return w / h;
         }
@@ -79,7 +79,7 @@ public sealed class Camera : Component
     /// <summary>World point → window pixels (y up from the bottom) and, in z, the distance ahead of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var d = (engine ?? Engine.Current).Display;
+        var d = engine.Display;
         var clip = Vector4.Transform(new Vector4(world, 1), ViewProjection);
         float w = MathF.Abs(clip.W) < 1e-9f ? 1e-9f : clip.W;
         float nx = clip.X / w * 0.5f + 0.5f, ny = clip.Y / w * 0.5f + 0.5f;
@@ -89,7 +89,7 @@ public sealed class Camera : Component
     /// <summary>The ray from the camera through a window pixel (y up from the bottom).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
-        var d = (engine ?? Engine.Current).Display;
+        var d = engine.Display;
         float nx = ((screen.X / MathF.Max(1, d.Width)) - Viewport.X) / MathF.Max(Viewport.Z, 1e-6f) * 2f - 1f;
         float ny = ((screen.Y / MathF.Max(1, d.Height)) - Viewport.Y) / MathF.Max(Viewport.W, 1e-6f) * 2f - 1f;
         float t = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
@@ -97,7 +97,7 @@ public sealed class Camera : Component
         return (Transform.Position, Vector3.Transform(local, Transform.Rotation));
     }
 
-    internal override void EngineEnable() => RenderRegistry.Of(engine!).cameras.Add(this, ref registryIndex);
-    internal override void EngineDisable() => RenderRegistry.Of(engine!).cameras.Remove(this, ref registryIndex);
+    internal override void EngineEnable() => RenderRegistry.Of(engine).cameras.Add(this, ref registryIndex);
+    internal override void EngineDisable() => RenderRegistry.Of(engine).cameras.Remove(this, ref registryIndex);
     internal override void EngineDestroy() => EngineDisable();
 }

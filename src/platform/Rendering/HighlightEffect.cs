@@ -25,7 +25,7 @@ public sealed class HighlightEffect : Component
     /// <summary>Other objects whose renderers glow with this one (a hiding place's table, drawn apart from its zone).</summary>
     public List<GameObject> Also { get; } = new();
 
-    internal override void EngineEnable() => RenderRegistry.Of(engine!).highlights.Add(this, ref registryIndex);
-    internal override void EngineDisable() => RenderRegistry.Of(engine!).highlights.Remove(this, ref registryIndex);
+    internal override void EngineEnable() => RenderRegistry.Of(engine).highlights.Add(this, ref registryIndex);
+    internal override void EngineDisable() => RenderRegistry.Of(engine).highlights.Remove(this, ref registryIndex);
     internal override void EngineDestroy() => EngineDisable();
 }

@@ -27,7 +27,7 @@ public sealed class Light : Component
     /// <summary>Full opening of the fully lit core of the cone, in degrees; the edge fades between the two.</summary>
     public float InnerSpotAngle { get; set; } = 18f;
 
-    internal override void EngineEnable() => RenderRegistry.Of(engine!).lights.Add(this, ref registryIndex);
-    internal override void EngineDisable() => RenderRegistry.Of(engine!).lights.Remove(this, ref registryIndex);
+    internal override void EngineEnable() => RenderRegistry.Of(engine).lights.Add(this, ref registryIndex);
+    internal override void EngineDisable() => RenderRegistry.Of(engine).lights.Remove(this, ref registryIndex);
     internal override void EngineDestroy() => EngineDisable();
 }

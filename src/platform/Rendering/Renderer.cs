@@ -52,8 +52,8 @@ public abstract class Renderer : Component
         }
     }
 
-    internal override void EngineEnable() => RenderRegistry.Of(engine!).renderers.Add(this, ref registryIndex);
-    internal override void EngineDisable() => RenderRegistry.Of(engine!).renderers.Remove(this, ref registryIndex);
+    internal override void EngineEnable() => RenderRegistry.Of(engine).renderers.Add(this, ref registryIndex);
+    internal override void EngineDisable() => RenderRegistry.Of(engine).renderers.Remove(this, ref registryIndex);
     internal override void EngineDestroy() => EngineDisable();
 }
 

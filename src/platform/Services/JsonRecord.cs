@@ -1,7 +1,8 @@
-using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Zezura.Platform;
 
@@ -12,10 +13,11 @@ namespace Zezura.Platform;
 /// </summary>
 /// <remarks>
 /// Field types: <c>string</c>, <c>bool</c>, <c>int</c>, <c>long</c>, <c>float</c>, <c>double</c>
-/// (an integral JSON number also fills a float or double field). Fields of other types are left
-/// alone. A text that is not a JSON object, or a key whose value does not fit its field (a string
-/// for an int, 8.5 for an int, a number for a string), makes the whole parse fail: the caller gets
-/// null and keeps what it had, and logs.
+/// (an integral JSON number also fills a float or double field, and 8.0 fills an int). Fields of
+/// other types are left alone. A text that is not a JSON object, or a key whose value does not fit
+/// its field (a string for an int, 8.5 for an int, a number for a string), makes the whole parse
+/// fail: the caller gets null and keeps what it had, and logs. The reading is System.Text.Json's;
+/// this class only states the contract of the record's fields.
 /// </remarks>
 public static class JsonRecord
 {
@@ -30,86 +32,69 @@ public static class JsonRecord
         if (string.IsNullOrWhiteSpace(json)) { error = "empty text"; return false; }
         try
         {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                error = $"expected a JSON object, got {doc.RootElement.ValueKind}";
-                return false;
-            }
-            var fields = FieldsOf(typeof(T));
-            var result = new T();
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                if (!fields.TryGetValue(member.Name, out var field)) continue;
-                if (member.Value.ValueKind == JsonValueKind.Null) continue;
-                if (!TryConvert(member.Value, field.FieldType, out object? value))
-                {
-                    error = $"\"{member.Name}\" holds {member.Value.ValueKind}, which does not fit a {field.FieldType.Name} field";
-                    return false;
-                }
-                field.SetValue(result, value);
-            }
-            record = result;
-            error = "";
-            return true;
+            record = JsonSerializer.Deserialize<T>(json, Options);
+            error = record is null ? "expected a JSON object, got null" : "";
+            return record is not null;
         }
         catch (JsonException e)
         {
-            error = $"not JSON: {e.Message}";
+            error = e.Message;
             return false;
         }
     }
 
-    private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> Cache = new();
-
-    private static Dictionary<string, FieldInfo> FieldsOf(Type t) => Cache.GetOrAdd(t, static type =>
+    private static readonly JsonSerializerOptions Options = new()
     {
-        var map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
-        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (!f.IsInitOnly && IsSupported(f.FieldType)) map[f.Name] = f;
-        return map;
-    });
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { ToRecordFields } },
+        Converters = { new WholeInt32(), new WholeInt64() },
+    };
 
-    private static bool IsSupported(Type t) =>
-        t == typeof(string) || t == typeof(bool) || t == typeof(int) || t == typeof(long) || t == typeof(float) || t == typeof(double);
+    private static readonly Type[] Supported = [typeof(string), typeof(bool), typeof(int), typeof(long), typeof(float), typeof(double)];
 
-    private static bool TryConvert(JsonElement e, Type t, out object? value)
+    /// <summary>A record's members are its public writable fields of the supported types, by their exact names.</summary>
+    private static void ToRecordFields(JsonTypeInfo info)
     {
-        value = null;
-        if (t == typeof(string))
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        info.Properties.Clear();
+        foreach (var field in info.Type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (e.ValueKind != JsonValueKind.String) return false;
-            value = e.GetString();
-            return true;
+            if (field.IsInitOnly || Array.IndexOf(Supported, field.FieldType) < 0) continue;
+            // read as a nullable value, so that null leaves the field's default in place
+            var type = field.FieldType.IsValueType ? typeof(Nullable<>).MakeGenericType(field.FieldType) : field.FieldType;
+            var p = info.CreateJsonPropertyInfo(type, field.Name);
+            p.Set = (target, value) => { if (value is not null) field.SetValue(target, value); };
+            info.Properties.Add(p);
         }
-        if (t == typeof(bool))
+    }
+
+    /// <summary>A whole number, also when written with a fractional part of zero (8.0).</summary>
+    private sealed class WholeInt32 : JsonConverter<int>
+    {
+        public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
-            value = e.GetBoolean();
-            return true;
+            if (reader.TokenType == JsonTokenType.Number)
+            {
+                if (reader.TryGetInt32(out int i)) return i;
+                if (reader.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+            }
+            throw new JsonException($"{reader.TokenType} does not fit an Int32 field");
         }
-        if (e.ValueKind != JsonValueKind.Number) return false;
-        if (t == typeof(int))
+
+        public override void Write(Utf8JsonWriter writer, int value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
+    private sealed class WholeInt64 : JsonConverter<long>
+    {
+        public override long Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            if (e.TryGetInt32(out int i)) { value = i; return true; }
-            // 8.0 is still eight
-            if (e.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) { value = (int)d; return true; }
-            return false;
+            if (reader.TokenType == JsonTokenType.Number)
+            {
+                if (reader.TryGetInt64(out long l)) return l;
+                if (reader.TryGetDouble(out double d) && d == Math.Floor(d) && d >= long.MinValue && d < 9.2233720368547758E+18) return (long)d;
+            }
+            throw new JsonException($"{reader.TokenType} does not fit an Int64 field");
         }
-        if (t == typeof(long))
-        {
-            if (e.TryGetInt64(out long l)) { value = l; return true; }
-            if (e.TryGetDouble(out double d) && d == Math.Floor(d) && d >= long.MinValue && d < 9.2233720368547758E+18) { value = (long)d; return true; }
-            return false;
-        }
-        if (t == typeof(float))
-        {
-            if (!e.TryGetSingle(out float f) || !float.IsFinite(f)) return false;
-            value = f;
-            return true;
-        }
-        if (!e.TryGetDouble(out double x) || !double.IsFinite(x)) return false;
-        value = x;
-        return true;
+
+        public override void Write(Utf8JsonWriter writer, long value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
     }
 }

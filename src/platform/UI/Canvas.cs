@@ -90,9 +90,3 @@ public sealed class Canvas : UIBehaviour
         UI.Unregister(this);
     }
 }
-
-/// <summary>Cuts its children off at its own rectangle (panels that scroll, text fields).</summary>
-public sealed class RectMask : UIBehaviour
-{
-    internal override bool ClipsChildren => true;
-}

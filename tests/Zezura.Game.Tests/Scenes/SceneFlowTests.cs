@@ -20,6 +20,7 @@ public class SceneFlowTests : IDisposable
             {
                 new BootSceneBuilder(), new FrontEndSceneBuilder(), new LoadingSceneBuilder(), new MenuSceneBuilder(),
                 SceneBuilder.From("MainScene", _ => new GameObject("Room")),
+                SceneBuilder.From("Cellar", _ => throw new InvalidOperationException("no stairs down")),
             },
         });
     }
@@ -91,5 +92,37 @@ public class SceneFlowTests : IDisposable
         Assert.True(e.UI.ClickByName("EnterHouseButton"));
         e.Run(3f);
         Assert.Equal("MainScene", Active);
+    }
+
+    [Theory]
+    [InlineData("Cellar", "Scene 'Cellar' couldn't be built (InvalidOperationException: no stairs down); 'LoadingScene' stays active.")]
+    [InlineData("Attic", "Scene 'Attic' couldn't be loaded because it is not in the build list.")]
+    public void A_failed_load_says_so_on_the_loading_screen_and_goes_back_to_the_scene_that_asked(string target, string why)
+    {
+        e.Scenes.LoadScene(GameScenes.Gameplay);
+        e.Step(Dt);
+        Loading.LoadSceneWithLoadingScreen(target);
+        e.Step(Dt);
+        Assert.Equal(GameScenes.LoadingScene, Active);
+        var caption = GameObject.Find("LoadingText")!.GetComponent<Text>()!;
+        e.Run(0.5f);
+        Assert.Equal($"{target} couldn't be loaded.", caption.Value);
+        Assert.Contains(e.Log.Errors, l => l.Text.StartsWith(why));
+        Assert.Contains(e.Log.Errors, l => l.Text == $"Loading: '{target}' couldn't be loaded; going back to '{GameScenes.Gameplay}'.");
+        e.Run(Loading.FailedNoticeSeconds);
+        Assert.Equal(GameScenes.Gameplay, Active);
+        Assert.NotNull(GameObject.Find("EnterHouseButton"));
+    }
+
+    [Fact]
+    public void Enter_leaves_a_failed_load_at_once()
+    {
+        e.Scenes.LoadScene(GameScenes.Gameplay);
+        e.Step(Dt);
+        Loading.LoadSceneWithLoadingScreen("Cellar");
+        e.Run(0.2f);
+        e.Input.SetKey(Key.Enter, true);
+        e.Run(0.1f);
+        Assert.Equal(GameScenes.Gameplay, Active);
     }
 }

@@ -117,11 +117,12 @@ public class SceneTests
         Marker.Journal.Clear();
         using var e = TestEngine.Create(SceneBuilder.From("S", s =>
         {
+            int before = Marker.Journal.Count;
             var a = new GameObject("a");
             a.AddComponent<Marker>();
             var b = new GameObject("b", a.Transform);
             b.AddComponent<Marker>();
-            Assert.Empty(Marker.Journal); // nothing wakes while building
+            Assert.Equal(before, Marker.Journal.Count); // nothing wakes while building
         }));
         e.Scenes.LoadScene("S");
         e.Step(TestEngine.Dt);

@@ -45,6 +45,7 @@ public class JsonRecordTests
     [InlineData("""{"loadingtime": 8""")]
     [InlineData("[1, 2]")]
     [InlineData("\"text\"")]
+    [InlineData("null")]
     [InlineData("""{"loadingtime": "8"}""")]  // a string does not fit an int
     [InlineData("""{"loadingtime": 8.5}""")]  // nor does a fraction
     [InlineData("""{"loadingtime": 3000000000}""")]

@@ -26,47 +26,23 @@ public class PngEncoderTests
         return chunks;
     }
 
-    /// <summary>A decoder of our own for 8-bit RGBA: inflate, then undo each row's filter.</summary>
-    private static (Color32[] Pixels, HashSet<int> Filters) Decode(byte[] idat, int width, int height)
+    /// <summary>The filter type of each row (the first byte of each inflated row).</summary>
+    private static HashSet<int> RowFilters(byte[] idat, int width, int height)
     {
         var raw = new MemoryStream();
         using (var z = new ZLibStream(new MemoryStream(idat), CompressionMode.Decompress)) z.CopyTo(raw);
         var bytes = raw.ToArray();
-        int stride = width * 4;
-        Assert.Equal((stride + 1) * height, bytes.Length);
-        var filters = new HashSet<int>();
-        var prev = new byte[stride];
-        var pixels = new Color32[width * height];
-        for (int y = 0; y < height; y++)
-        {
-            int f = bytes[y * (stride + 1)];
-            filters.Add(f);
-            var row = bytes.AsSpan(y * (stride + 1) + 1, stride).ToArray();
-            for (int i = 0; i < stride; i++)
-            {
-                int a = i >= 4 ? row[i - 4] : 0, b = prev[i], c = i >= 4 ? prev[i - 4] : 0;
-                int pr = f switch
-                {
-                    0 => 0,
-                    1 => a,
-                    2 => b,
-                    3 => (a + b) / 2,
-                    4 => PaethReference(a, b, c),
-                    _ => throw new InvalidDataException($"filter {f}"),
-                };
-                row[i] = (byte)(row[i] + pr);
-            }
-            for (int x = 0; x < width; x++)
-                pixels[y * width + x] = new Color32(row[x * 4], row[x * 4 + 1], row[x * 4 + 2], row[x * 4 + 3]);
-            prev = row;
-        }
-        return (pixels, filters);
+        int stride = width * 4 + 1;
+        Assert.Equal(stride * height, bytes.Length);
+        return Enumerable.Range(0, height).Select(y => (int)bytes[y * stride]).ToHashSet();
     }
 
-    private static int PaethReference(int a, int b, int c)
+    /// <summary>The pixels as an independent decoder reads them.</summary>
+    private static Color32[] Decode(byte[] png)
     {
-        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        var image = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        var d = image.Data;
+        return Enumerable.Range(0, image.Width * image.Height).Select(i => new Color32(d[4 * i], d[4 * i + 1], d[4 * i + 2], d[4 * i + 3])).ToArray();
     }
 
     [Fact]
@@ -95,15 +71,16 @@ public class PngEncoderTests
                 t.SetPixel(x, y, c);
             }
 
-        var chunks = Chunks(PngEncoder.Encode(t));
+        var png = PngEncoder.Encode(t);
+        var chunks = Chunks(png);
 
         Assert.Equal(new[] { "IHDR", "IDAT", "IEND" }, chunks.Select(c => c.Type));
         var ihdr = chunks[0].Data;
         Assert.Equal(width, BinaryPrimitives.ReadInt32BigEndian(ihdr));
         Assert.Equal(height, BinaryPrimitives.ReadInt32BigEndian(ihdr.AsSpan(4)));
         Assert.Equal(new byte[] { 8, 6, 0, 0, 0 }, ihdr[8..]);
-        var (pixels, filters) = Decode(chunks[1].Data, width, height);
-        Assert.Equal(t.Pixels, pixels);
+        Assert.Equal(t.Pixels, Decode(png));
+        var filters = RowFilters(chunks[1].Data, width, height);
         if (height >= 23) Assert.True(filters.Count >= 2, "every row used the same filter");
     }
 }

@@ -17,10 +17,8 @@ public static class Characters
     };
     private static readonly Color[] Hair = { Color.FromHex("#2A1B12"), Color.FromHex("#6B4A2A"), Color.FromHex("#111111"), Color.FromHex("#A07A40") };
 
-    private static Material? body;
-
     /// <summary>One material for every character part: the colour lives in the vertices.</summary>
-    private static Material BodyMaterial => body ??= new Material("character", Color.White) { Glossiness = 0.15f };
+    private static readonly Material BodyMaterial = new("character", Color.White) { Glossiness = 0.15f };
 
     /// <summary>An AI player: a young person in a coloured shirt, with "Player N" and a name floating above.</summary>
     public static void AiPlayerModel(Transform root, int index, Level level, out WorldText? number, out WorldText? name)

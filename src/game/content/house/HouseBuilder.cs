@@ -15,16 +15,30 @@ public sealed class HouseBuilder : SceneBuilder
     };
 
     /// <summary>
-    /// Paints the house's textures and makes the level's sounds on a worker thread (at once done
-    /// when they exist). The loading screen may call it early; the build waits for it.
+    /// Paints the house's textures and makes the level's sounds on a worker thread, once per
+    /// program (at once done when they exist); the worker logs to the calling engine's log. The
+    /// loading screen may call it early; the build waits for it. A failed preparation is tried
+    /// again by the next call.
     /// </summary>
-    public static Task PrepareAhead() => prepared ??= Task.Run(() =>
+    public static Task PrepareAhead()
     {
-        _ = HouseMaterials.Shared;
-        foreach (var name in LevelSounds) _ = Sounds.Shared[name];
-    });
+        lock (PrepareGate)
+        {
+            if (prepared is { IsFaulted: false, IsCanceled: false }) return prepared;
+            var log = Engine.Current.Log;
+            return prepared = Task.Run(() => Log.To(log, () =>
+            {
+                _ = HouseMaterials.Shared;
+                foreach (var name in LevelSounds) _ = Sounds.Shared[name];
+            }));
+        }
+    }
 
+    private static readonly object PrepareGate = new();
     private static Task? prepared;
+
+    /// <summary>What the build waits for before it builds: <see cref="PrepareAhead"/> (tests give a failing one).</summary>
+    internal Func<Task> Prepare { get; init; } = PrepareAhead;
 
     /// <summary>The level of the last build (tests and tools look at it).</summary>
     public Level? LastLevel { get; private set; }
@@ -34,19 +48,19 @@ public sealed class HouseBuilder : SceneBuilder
 
     public override IEnumerable<float> BuildSteps(Scene scene)
     {
-        var settings = RenderSettings.Of(scene);
-        settings.AmbientColor = new Color(0.085f, 0.08f, 0.09f);
-        settings.FogEnabled = true;
-        settings.FogColor = new Color(0.01f, 0.011f, 0.015f);
-        settings.FogDensity = 0.075f;
-        settings.BackgroundColor = settings.FogColor;
-        settings.Exposure = 1.55f;
-        settings.Vignette = 0.5f;
+        new NightLook(new Color(0.085f, 0.08f, 0.09f), new Color(0.01f, 0.011f, 0.015f), FogDensity: 0.075f, Exposure: 1.55f, Vignette: 0.5f).ApplyTo(scene);
 
         // the pictures and the level's sounds are made once per program, on a worker thread, while
         // the loading screen goes on drawing
-        var prepare = PrepareAhead();
-        while (!prepare.Wait(5)) yield return 0.05f;
+        var prepare = Prepare();
+        if (scene.BuiltInBackground && !Engine.Current.Options.WaitForWorkers)
+            while (!prepare.IsCompleted) yield return 0.05f;
+        else ((IAsyncResult)prepare).AsyncWaitHandle.WaitOne();
+        if (!prepare.IsCompletedSuccessfully)
+        {
+            var why = prepare.Exception?.GetBaseException();
+            throw new InvalidOperationException($"the house's textures and sounds couldn't be made: {why?.Message ?? "cancelled"}", why);
+        }
         yield return 0.1f;
 
         var h = new HouseContext();

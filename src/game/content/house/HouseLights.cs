@@ -14,26 +14,10 @@ internal static class HouseLights
         var root = new GameObject("Lights", h.Root).Transform;
         foreach (var lamp in h.Lamps)
         {
-            var go = new GameObject(lamp.Name, root);
-            go.Transform.Position = lamp.Position;
-            var l = go.AddComponent<Light>();
-            l.Type = LightType.Point;
-            l.Color = lamp.Color;
-            l.Intensity = lamp.Intensity * Scale;
-            l.Range = lamp.Range;
-            if (lamp.Flicker > 0)
-            {
-                var f = go.AddComponent<LampFlicker>();
-                f.baseIntensity = lamp.Intensity * Scale;
-                f.depth = lamp.Flicker;
-                f.speed = lamp.Speed;
-            }
+            // the root sits at the origin: local positions are the world's
+            var l = SceneLights.Point(root, lamp.Name, lamp.Position, lamp.Color, lamp.Intensity * Scale, lamp.Range);
+            if (lamp.Flicker > 0) SceneLights.Flicker(l, lamp.Flicker, lamp.Speed);
         }
-        var moon = new GameObject("Moonlight", root);
-        moon.Transform.Rotation = MathX.LookRotation(new Vector3(0.35f, -0.8f, 0.45f));
-        var m = moon.AddComponent<Light>();
-        m.Type = LightType.Directional;
-        m.Color = new Color(0.45f, 0.55f, 0.85f);
-        m.Intensity = 0.06f;
+        SceneLights.Moonlight(root, new Vector3(0.35f, -0.8f, 0.45f), 0.06f);
     }
 }

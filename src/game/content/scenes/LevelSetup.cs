@@ -92,20 +92,8 @@ public static class LevelSetup
         hand.Transform.LocalPosition = new Vector3(0.32f, -0.28f, 0.55f);
         level.Hand = hand.Transform;
 
-        var torch = new GameObject("TorchLight", camObj.Transform);
-        var fill = torch.AddComponent<Light>();
-        fill.Type = LightType.Point;
-        fill.Color = new Color(0.55f, 0.6f, 0.75f);
-        fill.Intensity = 0.25f;
-        fill.Range = 4f;
-        var upgraded = new GameObject("UpgradedLight", camObj.Transform);
-        upgraded.Transform.LocalPosition = new Vector3(0.15f, -0.1f, 0.1f);
-        var spot = upgraded.AddComponent<Light>();
-        spot.Type = LightType.Spot;
-        spot.Color = new Color(1f, 0.92f, 0.78f);
-        spot.Intensity = 2.2f;
-        spot.Range = 16f;
-        spot.SpotAngle = 38f;
+        var torch = SceneLights.Point(camObj.Transform, "TorchLight", Vector3.Zero, new Color(0.55f, 0.6f, 0.75f), 0.25f, 4f).GameObject;
+        var upgraded = SceneLights.Spot(camObj.Transform, "UpgradedLight", new Vector3(0.15f, -0.1f, 0.1f), new Color(1f, 0.92f, 0.78f), 2.2f, 16f, 38f).GameObject;
 
         var anim = player.AddComponent<AnimationController>();
         AddLyingPose(anim);

@@ -48,14 +48,7 @@ public sealed class TestRoomBuilder : SceneBuilder
 
     protected override void Build(Scene scene)
     {
-        var s = RenderSettings.Of(scene);
-        s.AmbientColor = new Color(0.055f, 0.055f, 0.07f);
-        s.FogEnabled = true;
-        s.FogColor = new Color(0.012f, 0.013f, 0.018f);
-        s.FogDensity = 0.085f;
-        s.BackgroundColor = s.FogColor;
-        s.Exposure = 1.15f;
-        s.Vignette = 0.45f;
+        new NightLook(new Color(0.055f, 0.055f, 0.07f), new Color(0.012f, 0.013f, 0.018f), FogDensity: 0.085f, Exposure: 1.15f, Vignette: 0.45f).ApplyTo(scene);
 
         // boards a metre and a half long, a fifth of a metre wide
         floor = new Material("Floor", Color.White, FloorWood.Value) { Glossiness = 0.35f, TextureScale = new(0.4f, 1f) };
@@ -263,33 +256,11 @@ public sealed class TestRoomBuilder : SceneBuilder
     private void BuildLights()
     {
         var lights = new GameObject("Lights").Transform;
-        var lamp = new GameObject("Lamp light", lights);
-        lamp.Transform.LocalPosition = new Vector3(-0.92f, 1.12f, 1.05f);
-        var l = lamp.AddComponent<Light>();
-        l.Type = LightType.Point;
-        l.Color = new Color(1f, 0.7f, 0.4f);
-        l.Intensity = 2.4f;
-        l.Range = 6f;
-        lamp.AddComponent<TestRoomFlicker>().baseIntensity = l.Intensity;
-
-        var candle = new GameObject("Candle light", lights);
-        candle.Transform.LocalPosition = new Vector3(-2.0f, 1.98f, 2.1f);
-        var c = candle.AddComponent<Light>();
-        c.Type = LightType.Point;
-        c.Color = new Color(1f, 0.6f, 0.3f);
-        c.Intensity = 0.8f;
-        c.Range = 2.8f;
-        var cf = candle.AddComponent<TestRoomFlicker>();
-        cf.baseIntensity = c.Intensity;
-        cf.speed = 9f;
-        cf.depth = 0.35f;
-
-        var moon = new GameObject("Moonlight", lights);
-        moon.Transform.Rotation = MathX.LookRotation(new Vector3(1f, -0.55f, 0.25f));
-        var m = moon.AddComponent<Light>();
-        m.Type = LightType.Directional;
-        m.Color = new Color(0.45f, 0.55f, 0.85f);
-        m.Intensity = 0.12f;
+        var lamp = SceneLights.Point(lights, "Lamp light", new Vector3(-0.92f, 1.12f, 1.05f), new Color(1f, 0.7f, 0.4f), 2.4f, 6f);
+        SceneLights.Flicker(lamp, 0.15f, 3f);
+        var candle = SceneLights.Point(lights, "Candle light", new Vector3(-2.0f, 1.98f, 2.1f), new Color(1f, 0.6f, 0.3f), 0.8f, 2.8f);
+        SceneLights.Flicker(candle, 0.35f, 9f);
+        SceneLights.Moonlight(lights, new Vector3(1f, -0.55f, 0.25f), 0.12f);
     }
 
     private void BuildPlayer()
@@ -309,15 +280,7 @@ public sealed class TestRoomBuilder : SceneBuilder
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 40f;
 
-        var torch = new GameObject("Torch", cam.Transform);
-        torch.Transform.LocalPosition = new Vector3(0.14f, -0.12f, 0.05f);
-        var t = torch.AddComponent<Light>();
-        t.Type = LightType.Spot;
-        t.Color = new Color(1f, 0.95f, 0.86f);
-        t.Intensity = 6f;
-        t.Range = 10f;
-        t.SpotAngle = 40f;
-        t.InnerSpotAngle = 16f;
+        var t = SceneLights.Spot(cam.Transform, "Torch", new Vector3(0.14f, -0.12f, 0.05f), new Color(1f, 0.95f, 0.86f), 6f, 10f, 40f, 16f);
         walker.view = cam.Transform;
         walker.torch = t;
     }
@@ -442,31 +405,5 @@ public sealed class TestRoomWalker : Behaviour
         Transform.Position = p;
 
         if (torch is not null && input.GetKeyDown(Key.F)) torch.Enabled = !torch.Enabled;
-    }
-}
-
-/// <summary>A lamp or candle that breathes: slow waves with a quick dip now and then.</summary>
-public sealed class TestRoomFlicker : Behaviour
-{
-    public float baseIntensity = 1f;
-    public float speed = 3f;
-    public float depth = 0.15f;
-
-    private Light? lightSource;
-    private float phase;
-
-    protected override void Start()
-    {
-        lightSource = GetComponent<Light>();
-        phase = Transform.Position.X * 7.3f;
-    }
-
-    protected override void Update()
-    {
-        if (lightSource is null) return;
-        float t = Time.Elapsed * speed + phase;
-        float wave = 0.5f + 0.5f * MathF.Sin(t) * MathF.Sin(t * 2.7f + 1.3f);
-        float dip = MathF.Max(0, MathF.Sin(t * 0.37f) - 0.97f) * 12f;
-        lightSource.Intensity = baseIntensity * (1 - depth * wave - MathF.Min(dip, 0.5f));
     }
 }
