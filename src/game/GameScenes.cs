@@ -20,6 +20,7 @@ public static class GameScenes
         new LoadingSceneBuilder(),
         new MenuSceneBuilder(),
         new ModeSelectionSceneBuilder(),
+        new IntroSceneBuilder(),
         new HouseBuilder(),
     ];
 }
