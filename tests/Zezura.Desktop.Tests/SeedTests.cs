@@ -9,8 +9,18 @@ public class SeedTests
     private static (string Dump, string Log) RunHouse(string seedOption, IDictionary<string, string>? env = null)
     {
         using var run = new ProgramRunner();
-        // through the loading screen: the house builds in the background while its textures and sounds are made on a worker
-        File.WriteAllText(run.File("enter.txt"), "at 1 click EnterHouseButton\nwait scene MainScene 30\n");
+        // through the mode selection and the intro (skipped), then the loading screen: the house builds in the
+        // background while its textures and sounds are made on a worker
+        File.WriteAllText(run.File("enter.txt"), """
+            at 1 click EnterHouseButton
+            wait scene ModeSelection 30
+            click NextButton
+            wait scene IntroScene 30
+            key down Space
+            wait 1.5
+            key up Space
+            wait scene MainScene 30
+            """);
         var args = run.Args("--headless", "--scene", "Gameplay", "--script", run.File("enter.txt"), "--network", "off",
             "--dump-state", "25:" + run.File("house.json"), "--quit-after", "25.1");
         if (seedOption.Length > 0) args.AddRange(["--seed", seedOption]);

@@ -19,7 +19,7 @@ public class SceneFlowTests : IDisposable
             BuildList = new SceneBuilder[]
             {
                 new BootSceneBuilder(), new FrontEndSceneBuilder(), new LoadingSceneBuilder(), new MenuSceneBuilder(),
-                SceneBuilder.From("MainScene", _ => new GameObject("Room")),
+                new ModeSelectionSceneBuilder(), SceneBuilder.From("MainScene", _ => new GameObject("Room")),
                 SceneBuilder.From("Cellar", _ => throw new InvalidOperationException("no stairs down")),
             },
         });
@@ -80,7 +80,7 @@ public class SceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_play_button_stores_its_index_and_the_title_screen_enters_the_house()
+    public void The_menu_play_button_stores_its_index_and_the_title_screen_goes_on_to_the_mode_selection()
     {
         e.Scenes.LoadScene(GameScenes.Menu);
         e.Step(Dt);
@@ -90,8 +90,8 @@ public class SceneFlowTests : IDisposable
         e.Scenes.LoadScene(GameScenes.Gameplay);
         e.Run(0.5f);
         Assert.True(e.UI.ClickByName("EnterHouseButton"));
-        e.Run(3f);
-        Assert.Equal("MainScene", Active);
+        e.Step(Dt);
+        Assert.Equal(GameScenes.ModeSelection, Active); // directly, not through the loading screen
     }
 
     [Theory]
