@@ -116,7 +116,7 @@ public sealed partial class RenderBench : IBenchSuite
         return s[s.Length / 2];
     }
 
-    private static string? FindRoot()
+    internal static string? FindRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Zezura.slnx"))) return d.FullName;

@@ -85,7 +85,8 @@ internal static class CommandLine
         }
         sb.AppendLine();
         sb.AppendLine("Times are seconds of the game's unscaled clock since the program started.");
-        sb.AppendLine("Exit codes: 0 done, 1 crashed or no window could be opened, 2 bad command line or script, 3 a script step failed.");
+        sb.AppendLine("Exit codes: 0 done, 1 crashed or no window could be opened, 2 bad command line or script,");
+        sb.AppendLine("3 a script step failed or a dump or screenshot couldn't be written.");
         return sb.ToString();
     }
 
@@ -98,7 +99,8 @@ internal static class CommandLine
 
     internal static double ParseSeconds(string v, string name)
     {
-        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s < 0 || double.IsInfinity(s))
+        // NaN and the infinities parse as numbers, but no run could ever reach them
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
             throw new CommandLineException($"{name} wants a number of seconds, not '{v}'");
         return s;
     }
@@ -113,7 +115,7 @@ internal static class CommandLine
     private static float? ParseScale(string v)
     {
         if (v.Equals("auto", StringComparison.OrdinalIgnoreCase)) return null;
-        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s < 0.25f || s > 1f)
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s >= 0.25f && s <= 1f))
             throw new CommandLineException($"--render-scale wants a number from 0.25 to 1 or auto, not '{v}'");
         return s;
     }

@@ -16,8 +16,39 @@ public static class Program
     private static readonly long startTicks = Stopwatch.GetTimestamp();
     private static volatile bool stopRequested;
 
-    /// <summary>A stop signal (SIGTERM, Ctrl+C) arrived: the loops end the run as if the window was closed.</summary>
+    /// <summary>A stop signal (SIGTERM, SIGINT/Ctrl+C, SIGHUP) arrived: the loops end the run as if the window was closed.</summary>
     internal static bool StopRequested => stopRequested;
+
+    /// <summary>
+    /// The first stop signal ends the run at the end of its frame, saving on the way out; a second
+    /// SIGTERM or SIGINT ends the process at once (the progress is on disk within a second anyway).
+    /// </summary>
+    private static void OnStopSignal(PosixSignalContext c)
+    {
+        c.Cancel = true;
+        if (stopRequested && c.Signal != PosixSignal.SIGHUP)
+        {
+            Console.Error.WriteLine($"zezura: {c.Signal} again: ending now.");
+            ExitNow(128 + SignalNumber(c.Signal));
+        }
+        stopRequested = true;
+    }
+
+    private static int SignalNumber(PosixSignal s) => s switch
+    {
+        PosixSignal.SIGHUP => 1, PosixSignal.SIGINT => 2, PosixSignal.SIGTERM => 15, _ => 0,
+    };
+
+    /// <summary>Ends the process without running anything more (no native clean-up that could hang).</summary>
+    internal static void ExitNow(int code)
+    {
+        try { Console.Error.Flush(); } catch (IOException) { }
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) UnixExit(code);
+        Environment.Exit(code);
+    }
+
+    [DllImport("libc", EntryPoint = "_exit")]
+    private static extern void UnixExit(int code);
 
     internal static double FirstFrameMs;
 
@@ -60,16 +91,19 @@ public static class Program
                 return 2;
             }
         }
-        if (options.Headless && options.QuitAfter is null && script is null)
+        if (options.Headless && options.QuitAfter is null && script?.CanQuit != true)
         {
-            Console.Error.WriteLine("zezura: --headless needs --quit-after or a --script that quits; it would run for ever.");
+            Console.Error.WriteLine(script is null
+                ? "zezura: --headless needs --quit-after or a --script that quits; it would run for ever."
+                : $"zezura: --headless needs --quit-after: the script {options.ScriptFile} has no quit step; it would run for ever.");
             return 2;
         }
 
         if (options.Network is bool network) NetworkReachability.Override = network;
 
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopRequested = true; });
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stopRequested = true; });
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
         var engine = new Engine(new EngineOptions
         {
@@ -80,6 +114,7 @@ public static class Program
             BuildList = buildList,
             Seed = options.Seed ?? SeedFromEnvironment(),
         });
+        int exitCode = 1;
         try
         {
             engine.Display.Width = options.Width;
@@ -91,16 +126,19 @@ public static class Program
             automation.Finish();
             engine.Shutdown();
             if (code == 0 && automation.Failures > 0) code = 3;
-            return code;
+            return exitCode = code;
         }
         catch (Exception e)
         {
             engine.Log.Exception(e, null);
-            return 1;
+            engine.Shutdown(); // what was played is kept even when the program fails
+            return exitCode = 1;
         }
         finally
         {
             engine.Dispose();
+            // The sound device never let go: its library would wait for it again at exit.
+            if (AudioOutput.DeviceAbandoned) ExitNow(exitCode);
         }
     }
 

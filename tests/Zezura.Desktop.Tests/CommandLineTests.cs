@@ -30,6 +30,16 @@ public class CommandLineTests
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--render-scale", "2" }, "--render-scale wants a number from 0.25 to 1 or auto, not '2'")]
     [InlineData(new[] { "--headless", "--bench", "3" }, "--bench measures the window; it cannot run with --headless")]
+    // numbers that parse but no run could reach or draw
+    [InlineData(new[] { "--quit-after", "NaN" }, "--quit-after wants a number of seconds, not 'NaN'")]
+    [InlineData(new[] { "--quit-after", "Infinity" }, "--quit-after wants a number of seconds, not 'Infinity'")]
+    [InlineData(new[] { "--bench", "NaN" }, "--bench wants a number of seconds, not 'NaN'")]
+    [InlineData(new[] { "--bench", "-3" }, "--bench wants a number of seconds, not '-3'")]
+    [InlineData(new[] { "--screenshot", "-Infinity:a.png" }, "--screenshot wants a number of seconds, not '-Infinity'")]
+    [InlineData(new[] { "--dump-state", "NaN:a.json" }, "--dump-state wants a number of seconds, not 'NaN'")]
+    [InlineData(new[] { "--render-scale", "NaN" }, "--render-scale wants a number from 0.25 to 1 or auto, not 'NaN'")]
+    [InlineData(new[] { "--bench-meshes", "-5" }, "--bench-meshes wants a whole number from 1 to 100000, not '-5'")]
+    [InlineData(new[] { "--fps", "-1" }, "--fps wants a whole number from 0 to 1000, not '-1'")]
     public void A_bad_command_line_names_the_fault(string[] args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

@@ -88,6 +88,42 @@ public class HeadlessProgramTests : IDisposable
         Assert.Contains("script line 1: click NoSuchButton: no active object of that name", failed.StdErr);
     }
 
+    /// <summary>Runs that could hang or lie are refused or fail with the README's exit codes, each with one clear line.</summary>
+    [Theory]
+    [InlineData("--quit-after NaN", 2, "--quit-after wants a number of seconds, not 'NaN'")]
+    [InlineData("--bench NaN", 2, "--bench wants a number of seconds, not 'NaN'")]
+    [InlineData("--render-scale NaN", 2, "--render-scale wants a number from 0.25 to 1 or auto")]
+    [InlineData("script:wait 5", 2, "has no quit step; it would run for ever")]
+    [InlineData("script:wait scene MainScene -5\nquit", 2, "line 1: wait: '-5' is not a time in seconds")]
+    [InlineData("binary", 2, "this is not a script: it holds the control byte 0x00 at offset 4")]
+    [InlineData("zero", 2, "cannot read the script: it is larger than 1024 KB")]
+    [InlineData("script:dump {dir}/blocker/x.json\nquit", 3, "couldn't be written")]
+    [InlineData("--dump-state 0.1:{dir}/blocker/x.json --quit-after 0.3", 3, "couldn't be written")]
+    public void Options_and_scripts_that_could_hang_or_lie_end_with_their_exit_code(string what, int code, string line)
+    {
+        System.IO.File.WriteAllText(run.File("blocker"), ""); // a folder under a file cannot be made
+        var args = run.Args("--headless", "--test-room");
+        string script = run.File("s.txt");
+        if (what.StartsWith("script:"))
+            System.IO.File.WriteAllText(script, what["script:".Length..].Replace("{dir}", run.WorkDir));
+        else if (what == "binary")
+            System.IO.File.WriteAllBytes(script, [(byte)'w', (byte)'a', (byte)'i', (byte)'t', 0, 1, 2, 0x1B, (byte)'[', (byte)'2', (byte)'J', .. new byte[100_000]]);
+        else if (what == "zero")
+            System.IO.File.CreateSymbolicLink(script, "/dev/zero");
+        else
+            args.AddRange(what.Replace("{dir}", run.WorkDir).Split(' '));
+        if (!what.StartsWith("--")) args.AddRange(["--script", script]);
+        if (what.StartsWith("--bench")) args.Remove("--headless");
+
+        var r = run.Run(args, timeout: TimeSpan.FromSeconds(60));
+
+        Assert.False(r.TimedOut, r.Output);
+        Assert.True(r.ExitCode == code, r.Output);
+        Assert.Contains(line, r.StdErr);
+        Assert.True(r.StdErr.Length < 4000, $"{r.StdErr.Length} characters of output");
+        Assert.DoesNotContain('\u001b', r.Output); // no raw bytes of the file reach the terminal
+    }
+
     [SkippableFact]
     public void Without_a_display_the_window_run_ends_with_a_clear_line()
     {

@@ -71,6 +71,10 @@ public class ScriptTests
     [InlineData("joystick 1", "line 1: joystick: expected 'joystick X Y | joystick off'")]
     [InlineData("click", "line 1: click: a name is missing")]
     [InlineData("quit now", "line 1: quit: expected 'quit'")]
+    [InlineData("wait scene MainScene -5", "line 1: wait: '-5' is not a time in seconds")]
+    [InlineData("wait scene MainScene NaN", "line 1: wait: 'NaN' is not a number")]
+    [InlineData("wait Infinity", "line 1: wait: 'Infinity' is not a number")]
+    [InlineData("at NaN quit", "line 1: at: 'NaN' is not a time in seconds")]
     public void A_bad_line_is_refused_with_its_number_before_anything_runs(string script, string message)
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse(script));

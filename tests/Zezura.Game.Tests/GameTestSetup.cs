@@ -16,13 +16,16 @@ public sealed class TestLevel : IDisposable
     public Engine Engine { get; }
     public Content.Level Level { get; private set; } = null!;
 
-    public TestLevel(int firstTimeGameStart = 2, bool online = true, Action<Engine>? beforeLoad = null, Action<Content.Level>? furnish = null)
+    /// <param name="prefsDir">a folder for a preferences file; null keeps them in memory</param>
+    public TestLevel(int firstTimeGameStart = 2, bool online = true, Action<Engine>? beforeLoad = null, Action<Content.Level>? furnish = null,
+        string? prefsDir = null)
     {
         this.furnish = furnish;
         NetworkReachability.Override = online;
         Engine = new Engine(new EngineOptions
         {
-            InMemoryPrefs = true,
+            InMemoryPrefs = prefsDir is null,
+            PrefsDirectory = prefsDir,
             LogToStandardError = false,
             BuildList = new[] { SceneBuilder.From("TestLevel", _ => Build()), SceneBuilder.From(EmptyScene, _ => { }) },
         });

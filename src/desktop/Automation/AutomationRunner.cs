@@ -36,12 +36,21 @@ internal sealed class AutomationRunner
         {
             Engine = engine,
             Screenshot = f => requestedShots.Add(f),
-            Dump = f => StateDump.Write(engine, f, Now),
+            Dump = f => WriteDump(f, Now),
             Quit = () => QuitRequested = true,
         };
     }
 
     public double Now => engine.Time.UnscaledElapsedPrecise;
+
+    /// <summary>A dump or a screenshot that couldn't be written fails the run (exit code 3), like a failed step.</summary>
+    private void WriteDump(string file, double at)
+    {
+        if (!StateDump.Write(engine, file, at)) Context.Fail();
+    }
+
+    /// <summary>The host couldn't write a screenshot (it logged why).</summary>
+    public void ScreenshotFailed() => Context.Fail();
 
     public bool HasWork => script is not null || screenshots.Count > 0 || dumps.Count > 0 || quitAfter is not null;
 
@@ -59,7 +68,7 @@ internal sealed class AutomationRunner
         double now = Now;
         while (dumps.Count > 0 && dumps[0].At <= now + 1e-9)
         {
-            StateDump.Write(engine, dumps[0].File, now);
+            WriteDump(dumps[0].File, now);
             dumps.RemoveAt(0);
         }
         if (quitAfter is double q && now + 1e-9 >= q) QuitRequested = true;
@@ -85,7 +94,7 @@ internal sealed class AutomationRunner
         foreach (var d in dumps)
         {
             engine.Log.Warning($"The run ended at {Now:0.###} s, before the dump at {d.At:0.###} s; writing it now.");
-            StateDump.Write(engine, d.File, Now);
+            WriteDump(d.File, Now);
         }
         dumps.Clear();
         foreach (var s in screenshots)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Zezura.Desktop.Automation;
 
@@ -20,16 +21,34 @@ internal sealed class Script
     public IReadOnlyList<ScriptStep> StepList => steps;
     public bool Finished => next >= steps.Count;
 
+    /// <summary>Scripts are a few dozen lines; a file above this is not one.</summary>
+    public const int MaxBytes = 1 << 20;
+
     public static Script Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ScriptException($"cannot read the script {path}: {e.Message}");
-        }
-        return Parse(text);
+        var status = SmallFile.Read(path, out byte[] data, out string error, MaxBytes);
+        if (status != SmallFileStatus.Ok) throw new ScriptException($"cannot read the script: {error}");
+        if (NotText(data) is string why) throw new ScriptException($"this is not a script: {why}");
+        return Parse(new UTF8Encoding(false, true).GetString(data));
     }
+
+    /// <summary>Why <paramref name="data"/> is not text a person wrote (not UTF-8, control bytes), or null.</summary>
+    internal static string? NotText(ReadOnlySpan<byte> data)
+    {
+        for (int i = 0; i < data.Length; i++)
+        {
+            byte b = data[i];
+            if (b < 0x20 && b is not (byte)'\t' and not (byte)'\n' and not (byte)'\r' and not 0x0C)
+                return $"it holds the control byte 0x{b:X2} at offset {i}";
+            if (b == 0x7F) return $"it holds the control byte 0x7F at offset {i}";
+        }
+        try { _ = new UTF8Encoding(false, true).GetCharCount(data); }
+        catch (DecoderFallbackException) { return "it is not UTF-8 text"; }
+        return null;
+    }
+
+    /// <summary>The script has a <c>quit</c> step, so a headless run of it ends.</summary>
+    public bool CanQuit => steps.Exists(s => s.Verb == "quit");
 
     /// <param name="steps">the verbs to know; <see cref="Steps.Table"/> when null</param>
     /// <exception cref="ScriptException">the first bad line</exception>
@@ -58,7 +77,7 @@ internal sealed class Script
             if (!steps.TryGetValue(verb, out var entry))
                 throw new ScriptException($"line {i + 1}: unknown step '{verb}' (known: {string.Join(", ", steps.Keys)})");
             var run = entry.Parse(new StepArgs(i + 1, verb.ToLowerInvariant(), words.Skip(1).ToArray()));
-            list.Add(new ScriptStep(i + 1, at, line, run));
+            list.Add(new ScriptStep(i + 1, at, line, run, verb.ToLowerInvariant()));
         }
         return new Script(list);
     }

@@ -34,4 +34,7 @@ internal sealed class ScriptContext
         Failures++;
         Engine.Log.Error($"script line {line}: {message}");
     }
+
+    /// <summary>Something the run was asked for (a dump, a screenshot) could not be done; already logged.</summary>
+    public void Fail() => Failures++;
 }

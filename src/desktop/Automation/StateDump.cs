@@ -31,7 +31,8 @@ internal static class StateDump
 
     private static readonly ConcurrentDictionary<Type, MemberInfo[]> members = new();
 
-    public static void Write(Engine engine, string path, double time)
+    /// <summary>Writes the dump to <paramref name="path"/>; false (and a log line) when it couldn't be written.</summary>
+    public static bool Write(Engine engine, string path, double time)
     {
         try
         {
@@ -41,10 +42,12 @@ internal static class StateDump
             using (var stream = File.Create(tmp)) WriteTo(stream, engine, time);
             File.Move(tmp, path, overwrite: true);
             engine.Log.Info($"State written to {path} at {time:0.###} s.");
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             engine.Log.Error($"State dump {path} couldn't be written: {e.Message}");
+            return false;
         }
     }
 

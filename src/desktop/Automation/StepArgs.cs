@@ -30,6 +30,14 @@ internal sealed class StepArgs(int line, string verb, string[] words)
         return f;
     }
 
+    /// <summary>A time in seconds: a finite number, not below zero.</summary>
+    public float Seconds(int i)
+    {
+        float f = Float(i);
+        if (f < 0) throw Error($"'{Word(i)}' is not a time in seconds (it cannot be negative)");
+        return f;
+    }
+
     public int Int(int i)
     {
         string w = Word(i);

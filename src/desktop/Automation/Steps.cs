@@ -37,7 +37,7 @@ internal static class Steps
         {
             a.Expect(2, 3, "wait scene NAME [TIMEOUT]");
             string name = a.Word(1);
-            double timeout = a.Count == 3 ? a.Float(2) : 30;
+            double timeout = a.Count == 3 ? a.Seconds(2) : 30;
             return (c, s) =>
             {
                 if (c.Engine.Scenes.ActiveScene.Name == name) return true;

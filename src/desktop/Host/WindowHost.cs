@@ -109,15 +109,32 @@ internal sealed class WindowHost
         }
         finally
         {
-            WorldOverlays.Unload();
-            UiRenderer.Unload();
-            renderer.Dispose();
-            readout.Dispose();
-            audio?.Dispose();
-            RL.Raylib.CloseWindow();
+            SaveThenTearDown(engine, audio, () =>
+            {
+                WorldOverlays.Unload();
+                UiRenderer.Unload();
+                renderer.Dispose();
+                readout.Dispose();
+            }, RL.Raylib.CloseWindow);
         }
         benchRun?.Report();
         return 0;
+    }
+
+    /// <summary>
+    /// The way out of a window run: the preferences are saved first, so nothing below can stand
+    /// between the player's progress and the disk; then the drawing resources go, then the sound
+    /// device (a bounded wait: a dead sound server cannot hold the exit), then the window.
+    /// </summary>
+    internal static void SaveThenTearDown(Engine engine, AudioOutput? audio, Action unloadDrawing, Action closeWindow)
+    {
+        engine.Shutdown();
+        try { unloadDrawing(); }
+        finally
+        {
+            audio?.Dispose();
+            closeWindow();
+        }
     }
 
     /// <summary>
@@ -231,11 +248,16 @@ internal sealed class WindowHost
                     var dir = Path.GetDirectoryName(Path.GetFullPath(f));
                     if (dir is not null) Directory.CreateDirectory(dir);
                     if (RL.Raylib.ExportImage(image, f)) engine.Log.Info($"Screenshot saved to {f} at {automation.Now:0.###} s.");
-                    else engine.Log.Error($"Screenshot {f} couldn't be written.");
+                    else
+                    {
+                        engine.Log.Error($"Screenshot {f} couldn't be written.");
+                        automation.ScreenshotFailed();
+                    }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     engine.Log.Error($"Screenshot {f} couldn't be written: {e.Message}");
+                    automation.ScreenshotFailed();
                 }
             }
         }

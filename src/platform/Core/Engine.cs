@@ -18,7 +18,8 @@ namespace Zezura.Platform;
 /// <item>physics in fixed sub-steps, then trigger and collision reports;</item>
 /// <item>sequences waiting for the end of the frame resume;</item>
 /// <item>a pending scene change happens (direct loads, and background loads allowed to activate);</item>
-/// <item>the audio mixer reads the sources (the host pulls mixed samples when it wants them).</item>
+/// <item>the audio mixer reads the sources (the host pulls mixed samples when it wants them);</item>
+/// <item>the preferences are written if a change has waited long enough (<see cref="Preferences.SaveIfDue"/>).</item>
 /// </list>
 /// Drawing is the host's business and happens after <see cref="Step"/> returns.
 /// </remarks>
@@ -123,6 +124,7 @@ public sealed partial class Engine : IDisposable
         Scenes.EndFrame();
         Audio.EndFrame();
         Input.EndFrame();
+        Prefs.SaveIfDue(Time.UnscaledElapsedPrecise);
     }
 
     /// <summary>Runs frames of <paramref name="dt"/> until <paramref name="seconds"/> of unscaled time have passed.</summary>
@@ -161,6 +163,7 @@ public sealed partial class Engine : IDisposable
         disposed = true;
         Scenes.UnloadAll();
         Physics.Dispose();
+        Prefs.Dispose();
         Log.Dispose();
         if (current == this) current = null;
     }

@@ -18,7 +18,7 @@ public sealed class EngineLog : IDisposable
     private readonly LogLine[] ring = new LogLine[Keep];
     private int start, count;
     private readonly Dictionary<(Component?, string), Repeat> repeats = new();
-    private readonly bool toStdErr;
+    private bool toStdErr;
     private StreamWriter? file;
 
     public event Action<LogLine>? LineWritten;
@@ -93,7 +93,9 @@ public sealed class EngineLog : IDisposable
                 start = (start + 1) % Keep;
             }
             string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
-            if (toStdErr) Console.Error.WriteLine(prefix + text);
+            // after a hang-up the terminal is gone and writes to it fail: the file goes on alone
+            try { if (toStdErr) Console.Error.WriteLine(prefix + text); }
+            catch (IOException) { toStdErr = false; }
             try { file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{text}"); }
             catch (IOException) { file = null; }
         }

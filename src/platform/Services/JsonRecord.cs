@@ -38,8 +38,26 @@ public static class JsonRecord
         }
         catch (JsonException e)
         {
-            error = e.Message;
+            error = Explain<T>(json, e);
             return false;
+        }
+    }
+
+    /// <summary>A reason a player's log can use: not JSON at all, not an object, or which key did not fit.</summary>
+    private static string Explain<T>(string json, JsonException e)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json); }
+        catch (JsonException parse) { return $"not JSON: {parse.Message}"; }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                return $"expected a JSON object, got {doc.RootElement.ValueKind}";
+            string? name = e.Path is { Length: > 2 } path && path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : null;
+            var field = name is null ? null : typeof(T).GetField(name, BindingFlags.Public | BindingFlags.Instance);
+            if (field is not null && doc.RootElement.TryGetProperty(name!, out var value))
+                return $"\"{name}\" holds {value.ValueKind}, which does not fit a {field.FieldType.Name} field";
+            return e.Message;
         }
     }
 

@@ -10,15 +10,20 @@ namespace Zezura.Platform;
 /// <remarks>
 /// <para>Reads never fail: an absent key, or a key holding another kind of value, reads as the
 /// default (0, 0, "" unless the caller gives one). Writes stay in memory until <see cref="Save"/>,
-/// which the engine calls on every scene change and at exit, and which game code calls for an
-/// immediate write.</para>
+/// which game code calls for an immediate write and the engine calls on every scene change, at
+/// exit, and at the end of the frame once a change has waited <see cref="AutoSaveDelay"/> (so the
+/// changes of a frame, or of a burst of frames, make one write, and none is lost for long).</para>
+/// <para>One game per folder: the store locks it (<see cref="FolderLock"/>); a second game on the
+/// same folder reads the file once, says so, and keeps its changes in memory.</para>
 /// <para>A save goes through <see cref="AtomicFile"/>, so a crash leaves the old or the new file.
-/// A file that cannot be read or parsed is moved aside to <c>prefs.json.corrupt-&lt;UTC time&gt;</c>
-/// (kept for a look, never overwritten), logged, and play goes on from an empty store. A folder
+/// A file that cannot be parsed (or is not a file, or is larger than <see cref="MaxFileBytes"/>) is moved aside to <c>prefs.json.corrupt-&lt;UTC time&gt;</c>
+/// (kept for a look, never overwritten), logged, and play goes on from an empty store. A file its
+/// rights forbid reading is left in place and a read-only one is not replaced: both are reported
+/// and the store keeps its values in memory. A symbolic link is written through to its target. A folder
 /// that cannot be written is logged once and the store goes on in memory; nothing here throws into
 /// game code.</para>
 /// </remarks>
-public sealed class Preferences
+public sealed class Preferences : IDisposable
 {
     public const string FileName = "prefs.json";
 
@@ -27,6 +32,8 @@ public sealed class Preferences
     private bool dirty;
     private bool saveFailing;
     private bool fileProtected;
+    private bool sharedWithAnother;
+    private FolderLock? folderLock;
 
     // Reused by every save, so a save allocates little beyond the file handle.
     private readonly StringBuilder text = new();
@@ -66,6 +73,9 @@ public sealed class Preferences
 
     public int Count => values.Count;
 
+    /// <summary>Writes of the file this store has made (for tests and figures).</summary>
+    public int SavesWritten { get; private set; }
+
     // ---- values ------------------------------------------------------------------------------
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -90,14 +100,14 @@ public sealed class Preferences
 
     public void DeleteKey(string key)
     {
-        if (key is not null && values.Remove(key)) dirty = true;
+        if (key is not null && values.Remove(key)) MarkDirty();
     }
 
     public void DeleteAll()
     {
         if (values.Count == 0) return;
         values.Clear();
-        dirty = true;
+        MarkDirty();
     }
 
     /// <summary>A copy of every key and value (int, float or string), keys in ordinal order; for state dumps and tests.</summary>
@@ -117,7 +127,38 @@ public sealed class Preferences
         }
         if (values.TryGetValue(key, out var old) && old.SameAs(value)) return;
         values[key] = value;
+        MarkDirty();
+    }
+
+    /// <summary>How long a change may wait for <see cref="SaveIfDue"/> (seconds, by the wall clock or the game's).</summary>
+    public const double AutoSaveDelay = 0.5;
+
+    private long dirtySinceTicks;
+    private double dirtySinceGame;
+    private double lastGameTime;
+
+    private void MarkDirty()
+    {
+        if (dirty) return;
         dirty = true;
+        dirtySinceTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        dirtySinceGame = lastGameTime;
+    }
+
+    /// <summary>
+    /// Saves when a change has waited <see cref="AutoSaveDelay"/> seconds of real time or of
+    /// <paramref name="gameTime"/> (the engine's unscaled clock); the engine calls it after every
+    /// frame. A failed save is tried again a delay later, not every frame.
+    /// </summary>
+    public void SaveIfDue(double gameTime)
+    {
+        lastGameTime = gameTime;
+        if (!dirty) return;
+        if (gameTime - dirtySinceGame < AutoSaveDelay
+            && System.Diagnostics.Stopwatch.GetElapsedTime(dirtySinceTicks).TotalSeconds < AutoSaveDelay) return;
+        if (Save()) return;
+        dirtySinceTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        dirtySinceGame = gameTime;
     }
 
     // ---- the file ----------------------------------------------------------------------------
@@ -130,12 +171,21 @@ public sealed class Preferences
     {
         if (!dirty) return true;
         if (FilePath is null) { dirty = false; return true; }
-        if (fileProtected) return false;
+        if (fileProtected || sharedWithAnother) return false;
+        string target = AtomicFile.WriteTarget(FilePath);
+        if (IsReadOnly(target))
+        {
+            if (!saveFailing)
+                log.Error($"Preferences file {target} is read-only; it is not replaced and the changes are kept in memory for now.");
+            saveFailing = true;
+            return false;
+        }
         try
         {
             int length = Serialize();
             AtomicFile.Write(FilePath, bytes.AsSpan(0, length));
             dirty = false;
+            SavesWritten++;
             if (saveFailing) log.Info($"Preferences saved to {FilePath} again.");
             saveFailing = false;
             return true;
@@ -147,6 +197,19 @@ public sealed class Preferences
             saveFailing = true;
             return false;
         }
+    }
+
+    /// <summary>
+    /// True when another game holds this folder (or it couldn't be locked): this store read the
+    /// file once and keeps its changes in memory.
+    /// </summary>
+    public bool SharedWithAnotherGame => sharedWithAnother;
+
+    /// <summary>Lets go of the folder (the engine calls it at the end); the values stay readable.</summary>
+    public void Dispose()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
     }
 
     /// <summary>Writes the file's bytes into <see cref="bytes"/>; returns their count.</summary>
@@ -170,6 +233,9 @@ public sealed class Preferences
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    /// <summary>Files above this are not preferences (a few hundred keys make a few KB).</summary>
+    public const int MaxFileBytes = SmallFile.DefaultMaxBytes;
+
     private void Load()
     {
         string dir = Directory!, path = FilePath!;
@@ -184,28 +250,59 @@ public sealed class Preferences
             return;
         }
 
-        // A temporary file left by a save that was cut short: the real file is still the old one.
-        string tmp = AtomicFile.TempPathFor(path);
-        if (File.Exists(tmp)) AtomicFile.TryDelete(tmp);
+        folderLock = FolderLock.TryTake(dir, out bool heldElsewhere, out string lockError);
+        if (folderLock is null)
+        {
+            // Two games writing one file would undo each other's progress: this one reads the
+            // file once and keeps its own changes in memory.
+            sharedWithAnother = true;
+            log.Warning(heldElsewhere
+                ? $"Another Zezura is running with the preferences in {dir}: this one uses a copy in memory and saves nothing."
+                : $"The preferences in {dir} couldn't be locked ({lockError}): this game uses a copy in memory and saves nothing.");
+        }
+        else
+        {
+            // Temporary files left by saves that were cut short: the real file is still the old one.
+            AtomicFile.RemoveStaleTemps(path);
+        }
 
-        if (!File.Exists(path) && !System.IO.Directory.Exists(path)) return;
+        if (!File.Exists(path) && !System.IO.Directory.Exists(path) && !IsLink(path)) return;
         string? problem;
-        try
+        var status = SmallFile.Read(path, out byte[] data, out string readError, MaxFileBytes);
+        switch (status)
         {
-            var text = StrictUtf8.GetString(File.ReadAllBytes(path));
-            problem = PrefsFile.Parse(text, values);
-        }
-        catch (DecoderFallbackException)
-        {
-            problem = "it is not UTF-8 text";
-        }
-        catch (Exception e)
-        {
-            problem = $"it couldn't be read: {e.Message}";
+            case SmallFileStatus.Ok:
+                try
+                {
+                    // A byte-order mark (some editors write one) is not part of the text.
+                    var body = data.AsSpan();
+                    if (body.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) body = body[3..];
+                    problem = PrefsFile.Parse(StrictUtf8.GetString(body), values);
+                }
+                catch (DecoderFallbackException)
+                {
+                    problem = "it is not UTF-8 text";
+                }
+                break;
+            case SmallFileStatus.Missing:
+                return; // a link to nothing: the first save creates its target
+            case SmallFileStatus.NoPermission:
+                // Not damaged, only locked away: it stays where it is, and saving over it would lose it.
+                fileProtected = true;
+                log.Error($"Preferences file {path} can't be read ({readError}); it is left as it is and this game's preferences are kept in memory only.");
+                return;
+            default:
+                problem = status == SmallFileStatus.Failed ? $"it couldn't be read: {readError}" : readError;
+                break;
         }
         if (problem is null) return;
 
         values.Clear();
+        if (sharedWithAnother)
+        {
+            log.Error($"Preferences file {path} is corrupt ({problem}); started from empty preferences (the other game owns the file).");
+            return;
+        }
         string? aside = MoveAside(path, out string moveError);
         if (aside is not null)
         {
@@ -217,6 +314,24 @@ public sealed class Preferences
             fileProtected = true;
             log.Error($"Preferences file {path} is corrupt ({problem}) and couldn't be moved aside ({moveError}); started from empty preferences, kept in memory only.");
         }
+    }
+
+    private static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget is not null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>The owner's write bit of the file a save would replace is off: the player made it read-only.</summary>
+    private static bool IsReadOnly(string target)
+    {
+        try
+        {
+            if (!File.Exists(target)) return false;
+            if (OperatingSystem.IsWindows()) return File.GetAttributes(target).HasFlag(FileAttributes.ReadOnly);
+            return (File.GetUnixFileMode(target) & UnixFileMode.UserWrite) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Renames the bad file to a name not yet taken; null when it cannot be moved.</summary>

@@ -10,6 +10,8 @@ public enum WebRequestResult
     ConnectionError,
     /// <summary>The server answered with an error status (4xx, 5xx).</summary>
     ProtocolError,
+    /// <summary>The answer was larger than the request allowed; its body is dropped.</summary>
+    TooLarge,
 }
 
 /// <summary>
@@ -70,9 +72,12 @@ public sealed class WebRequest : IAsyncWait, IDisposable
     /// <summary>Completes when the request ends (it never faults), for code that awaits instead of yielding.</summary>
     public Task Completion { get; }
 
-    private WebRequest(string url, TimeSpan timeout)
+    private readonly int maxBytes;
+
+    private WebRequest(string url, TimeSpan timeout, int maxBytes)
     {
         Url = url;
+        this.maxBytes = Math.Clamp(maxBytes, 0, MaxBodyBytes);
         if (NetworkReachability.IsForcedOffline)
         {
             Finish(WebRequestResult.ConnectionError, "No network connection (offline)");
@@ -90,8 +95,12 @@ public sealed class WebRequest : IAsyncWait, IDisposable
         }
     }
 
-    /// <summary>Starts a GET of <paramref name="url"/>; <paramref name="timeout"/> defaults to <see cref="DefaultTimeout"/>.</summary>
-    public static WebRequest Get(string url, TimeSpan? timeout = null) => new(url ?? "", timeout ?? DefaultTimeout);
+    /// <summary>
+    /// Starts a GET of <paramref name="url"/>; <paramref name="timeout"/> defaults to <see cref="DefaultTimeout"/>,
+    /// <paramref name="maxBytes"/> (a body above it ends as <see cref="WebRequestResult.TooLarge"/>) to <see cref="MaxBodyBytes"/>.
+    /// </summary>
+    public static WebRequest Get(string url, TimeSpan? timeout = null, int maxBytes = MaxBodyBytes) =>
+        new(url ?? "", timeout ?? DefaultTimeout, maxBytes);
 
     private async Task Run(Uri uri, TimeSpan timeout)
     {
@@ -99,9 +108,20 @@ public sealed class WebRequest : IAsyncWait, IDisposable
         limit.CancelAfter(timeout);
         try
         {
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, limit.Token).ConfigureAwait(false);
+            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             ResponseCode = (int)response.StatusCode;
-            Text = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength > maxBytes)
+            {
+                Finish(WebRequestResult.TooLarge, $"the answer is {response.Content.Headers.ContentLength} bytes, more than the {maxBytes} allowed");
+                return;
+            }
+            var body = await ReadCapped(response.Content, limit.Token).ConfigureAwait(false);
+            if (body is null)
+            {
+                Finish(WebRequestResult.TooLarge, $"the answer is more than the {maxBytes} bytes allowed");
+                return;
+            }
+            Text = DecodeText(body, response.Content.Headers.ContentType?.CharSet);
             if (response.IsSuccessStatusCode) Finish(WebRequestResult.Success, "");
             else Finish(WebRequestResult.ProtocolError, $"HTTP/{response.Version} {ResponseCode} {response.ReasonPhrase}".TrimEnd());
         }
@@ -121,6 +141,34 @@ public sealed class WebRequest : IAsyncWait, IDisposable
         {
             Finish(WebRequestResult.ConnectionError, $"{e.GetType().Name}: {e.Message}");
         }
+    }
+
+    /// <summary>The body, or null when it runs past <see cref="maxBytes"/> (only that much is read).</summary>
+    private async Task<byte[]?> ReadCapped(HttpContent content, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            int n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) return buffer.ToArray();
+            if (buffer.Length + n > maxBytes) return null;
+            buffer.Write(chunk, 0, n);
+        }
+    }
+
+    private static string DecodeText(byte[] body, string? charSet)
+    {
+        var encoding = System.Text.Encoding.UTF8;
+        if (!string.IsNullOrEmpty(charSet))
+        {
+            try { encoding = System.Text.Encoding.GetEncoding(charSet.Trim('"')); }
+            catch (ArgumentException) { }
+        }
+        var span = body.AsSpan();
+        if (encoding == System.Text.Encoding.UTF8 && span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return encoding.GetString(span);
     }
 
     private static string Innermost(Exception e)

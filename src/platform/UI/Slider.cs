@@ -8,7 +8,12 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, shown by a fill and a
 /// handle and set by pressing or dragging along it.
 /// </summary>
-public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
+/// <remarks>
+/// <see cref="OnValueChanged"/> follows every frame of a drag; <see cref="OnRelease"/> comes once,
+/// when the finger lifts, if the press changed the value. Store a setting on release: a drag then
+/// makes one write, not one a frame.
+/// </remarks>
+public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     private float min, max = 1, value;
     private bool wholeNumbers;
@@ -17,6 +22,12 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
     private RectTransform? fillRect, handleRect;
 
     public UiEvent<float> OnValueChanged { get; } = new();
+
+    /// <summary>The finger that pressed the slider lifted and the value differs from before the press; gives the value.</summary>
+    public UiEvent<float> OnRelease { get; } = new();
+
+    private float valueAtPress;
+    private bool pressed;
 
     /// <summary>Its anchors are set to cover the filled part of its parent.</summary>
     public RectTransform? FillRect { get => fillRect; set { fillRect = value; appliedNormalized = -1; } }
@@ -61,8 +72,21 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
 
     internal override bool PressedWhileHeld => true;
 
-    void IPointerDownHandler.OnPointerDown(PointerEventData e) => SetFromPointer(e.Position);
+    void IPointerDownHandler.OnPointerDown(PointerEventData e)
+    {
+        if (!pressed) valueAtPress = value;
+        pressed = true;
+        SetFromPointer(e.Position);
+    }
+
     void IDragHandler.OnDrag(PointerEventData e) => SetFromPointer(e.Position);
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData e)
+    {
+        if (!pressed) return;
+        pressed = false;
+        if (value != valueAtPress) OnRelease.Invoke(value);
+    }
 
     private void SetFromPointer(Vector2 screen)
     {

@@ -85,21 +85,31 @@ public class PreferencesFileTests
         Assert.Equal(new[] { "first", "second" }, kept);
     }
 
-    [Fact]
-    public void A_temporary_file_left_by_a_cut_off_save_is_ignored_and_removed()
+    [Theory]
+    [InlineData(".tmp", false)]
+    [InlineData(".tmp-4242-0badf00d", false)]
+    [InlineData(".tmp", true)]
+    public void Temporary_leftovers_of_a_cut_off_save_are_ignored_removed_and_never_block_saving(string suffix, bool folder)
     {
         using var dir = new TempDir();
         using var log = QuietLog.Create();
         var p = Preferences.Open(dir.Path, log);
         p.SetString("Enteredname", "Ana");
         p.Save();
-        string tmp = AtomicFile.TempPathFor(dir[Preferences.FileName]);
-        File.WriteAllText(tmp, "{\"format\": 1, \"string\": {\"Enteredname\": \"Bo"); // half of a newer save
+        p.Dispose();
+        string tmp = dir[Preferences.FileName] + suffix;
+        if (folder) Directory.CreateDirectory(tmp);
+        else File.WriteAllText(tmp, "{\"format\": 1, \"string\": {\"Enteredname\": \"Bo"); // half of a newer save
 
         var q = Preferences.Open(dir.Path, log);
-
         Assert.Equal("Ana", q.GetString("Enteredname"));
-        Assert.False(File.Exists(tmp));
+        Assert.False(Path.Exists(tmp));
+
+        if (folder) Directory.CreateDirectory(tmp); // one that shows up while the game runs
+        q.SetString("Enteredname", "Bo");
+        Assert.True(q.Save());
+        q.Dispose();
+        Assert.Equal("Bo", Preferences.Open(dir.Path, log).GetString("Enteredname"));
         Assert.Empty(log.Errors);
     }
 
@@ -130,7 +140,7 @@ public class PreferencesFileTests
         using var log = QuietLog.Create();
         string folder = dir["prefs"];
         var p = Preferences.Open(folder, log);
-        Directory.Delete(folder);
+        Directory.Delete(folder, recursive: true);
         File.WriteAllText(folder, ""); // the folder is now a file: nothing can be written in it
 
         p.SetInt("a", 1);
@@ -187,7 +197,7 @@ public class PreferencesFileTests
                 Assert.True(child.HasExited);
             }
 
-            var p = Preferences.Open(dir.Path, log);
+            using var p = Preferences.Open(dir.Path, log); // let go before the next child starts
             Assert.Empty(log.Errors);
             Assert.Null(Generation.Check(p, keys));
             int gen = p.GetInt(Generation.GenKey);
@@ -197,15 +207,22 @@ public class PreferencesFileTests
         Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
     }
 
-    private static Process StartChild(string dir, int keys)
+    private static Process StartChild(string dir, int keys) => StartChild(dir, keys.ToString());
+
+    /// <summary>Starts Zezura.PrefsChild with <paramref name="args"/>, its standard input and output in our hands.</summary>
+    internal static Process StartChild(params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Zezura.PrefsChild.dll");
-        var psi = new ProcessStartInfo(DotnetHost(), $"exec \"{dll}\" \"{dir}\" {keys}")
+        var psi = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
+            RedirectStandardInput = true,
             RedirectStandardError = false,
             UseShellExecute = false,
         };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         return Process.Start(psi) ?? throw new InvalidOperationException("the child did not start");
     }
 

@@ -86,7 +86,9 @@ public class ControlTests
         s.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(640, 40));
         s.WholeNumbers = true;
         var values = new List<float>();
+        var released = new List<float>();
         s.OnValueChanged.AddListener(values.Add);
+        s.OnRelease.AddListener(released.Add);
         ui.Step();
         // the handle slides over the track less 20 units each side: 600 units for the range
         float left = 960 - 300;
@@ -96,8 +98,13 @@ public class ControlTests
         Assert.Equal(8, s.Value);
         ui.MoveTo(new Vector2(1900, 100));   // dragged far past the end, off the slider
         Assert.Equal(10, s.Value);
+        Assert.Empty(released);               // not while the finger is down
         ui.Up();
         Assert.Equal(new[] { 3f, 8f, 10f }, values);
+        Assert.Equal(new[] { 10f }, released); // once, with the value it came to rest at
+        ui.Down(new Vector2(1900, 540));      // a press that changes nothing is no release
+        ui.Up();
+        Assert.Single(released);
 
         s.MaxValue = 5;                       // a smaller range pulls the value in
         Assert.Equal(5, s.Value);

@@ -241,15 +241,15 @@ internal static class HudBuilder
         }
         (gm.sound_Btn, gm.music_Tick_Mark) = Switch("SoundButton", "Sound", 170, Key.M);
         (gm.intro_Btn, gm.intro_Tick_Mark) = Switch("IntroButton", "Intro", 40, Key.I);
-        // desktop look settings, stored at once
+        // desktop look settings: the look follows the slider at once, the file gets it on release
         var sensLabel = UiFactory.Text(pop.Transform, "SensitivityLabel", "Mouse look", 34, UiFactory.MutedTextColor, TextAnchor.MiddleLeft);
         sensLabel.RectTransform.Place(UiAnchor.Center, new Vector2(-200, -150), new Vector2(300, 50));
         var sens = UiFactory.Slider(pop.Transform, "SensitivitySlider", 0.25f, 3f, look.mouseSensitivityScale,
             fill: Palette.BarFill, fillShade: Palette.BarFillShade);
         sens.RectTransform.Place(UiAnchor.Center, new Vector2(120, -150), new Vector2(380, 36));
-        sens.OnValueChanged.AddListener(v =>
+        sens.OnValueChanged.AddListener(v => look.mouseSensitivityScale = v);
+        sens.OnRelease.AddListener(v =>
         {
-            look.mouseSensitivityScale = v;
             Prefs.SetFloat(DesktopSettings.MouseSensitivityKey, v);
             Prefs.Save();
         });
