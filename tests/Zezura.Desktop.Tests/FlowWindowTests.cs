@@ -52,8 +52,8 @@ public class FlowWindowTests : IDisposable
             x.Display, TimeSpan.FromSeconds(420));
         Assert.True(first.ExitCode == 0, first.Output);
         Assert.Contains("Scene 'IntroScene' is active.", first.StdErr);
-        foreach (var (file, kept) in new[] { ("modes", "flow-1-modes"), ("intro-door", "flow-2-intro-door"), ("intro-wakes", "flow-3-intro-wakes"),
-                     ("cutscene-desk", "flow-4-cutscene-desk"), ("intro-laugh", "flow-5-intro-laugh"), ("house", "flow-6-house") })
+        foreach (var (file, kept) in new[] { ("modes", "modes-1-selection"), ("intro-door", "modes-2-intro-door"), ("intro-wakes", "modes-3-intro-wakes"),
+                     ("cutscene-desk", "modes-4-cutscene-desk"), ("intro-laugh", "modes-5-intro-laugh"), ("house", "modes-6-house") })
         {
             Shots.Keep(run.File(file + ".png"), kept + ".png");
             Shots.AssertDrawn(run.File(file + ".png"), 0.02);

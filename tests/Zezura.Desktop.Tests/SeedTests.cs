@@ -14,6 +14,7 @@ public class SeedTests
         File.WriteAllText(run.File("enter.txt"), """
             at 1 click EnterHouseButton
             wait scene ModeSelection 30
+            wait 0.5
             click NextButton
             wait scene IntroScene 30
             key down Space

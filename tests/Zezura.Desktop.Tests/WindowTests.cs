@@ -173,11 +173,18 @@ public class WindowTests : IDisposable
         var target = clickables.FirstOrDefault(p => new[] { "play", "start", "tap", "continue" }.Any(w => p.Split('/')[^1].Contains(w, StringComparison.OrdinalIgnoreCase)))
                      ?? clickables[0];
 
-        // second run: click it, through the loading screen to the room
+        // second run: click it, on through the mode selection and the loading screen, the intro skipped, to the room
         File.WriteAllText(run.File("flow.txt"), $"""
             at 2 click {target}
+            wait scene ModeSelection 30
+            wait 0.5
+            key press Enter
             wait 0.4
             screenshot {run.File("3-loading.png")}
+            wait scene IntroScene 60
+            key down Space
+            wait 1.5
+            key up Space
             wait scene MainScene 60
             wait 1.5
             screenshot {run.File("4-room.png")}
