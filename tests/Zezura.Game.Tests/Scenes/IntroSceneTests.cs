@@ -113,4 +113,29 @@ public class IntroSceneTests : IDisposable
         e.Step(dt);
         Assert.Equal(GameScenes.MainScene, e.Scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void The_door_the_drawer_her_waking_and_her_laugh_are_heard()
+    {
+        var p = Open();
+        var mixer = e.Audio;
+        mixer.CaptureOutput = true;
+        float Window(float from, float to)
+        {
+            RunTo(from);
+            mixer.TakeCaptured();
+            RunTo(to);
+            var samples = mixer.TakeCaptured();
+            return samples.Length == 0 ? 0 : samples.Max(MathF.Abs);
+        }
+        float door = Window(IntroSceneBuilder.DoorChainAt + 1.5f, IntroSceneBuilder.DoorChainAt + 2.2f);
+        float wakes = Window(IntroSceneBuilder.DoorChainAt + 15f, IntroSceneBuilder.DoorChainAt + 16f);
+        float drawer = Window(IntroSceneBuilder.DeskChainAt + 1.5f, IntroSceneBuilder.DeskChainAt + 2.2f);
+        float quiet = Window(IntroSceneBuilder.DeskChainAt + 12f, IntroSceneBuilder.DeskChainAt + 12.7f); // the child lies still
+        float laugh = Window(IntroSceneBuilder.LaughAt, IntroSceneBuilder.LaughAt + 1.5f);
+        var heard = $"door {door}, waking {wakes}, drawer {drawer}, laugh {laugh}, still {quiet}";
+        Assert.True(quiet < 0.05f, heard);
+        foreach (var peak in new[] { door, wakes, drawer, laugh }) Assert.True(peak > 0.1f && peak > 3 * quiet, heard);
+        Assert.True(p.Child.DoorSound!.GetComponent<AudioSource>()!.Clip is not null);
+    }
 }
