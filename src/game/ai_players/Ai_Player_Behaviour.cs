@@ -47,6 +47,9 @@ public sealed partial class Ai_Player_Behaviour
         EndWave();
     }
 
+    /// <summary>The player walked away before waving: this player goes on its way.</summary>
+    public void StopWaitingForWave() => EndWave();
+
     private void EndWave()
     {
         WaitingForWave = false;

@@ -35,6 +35,7 @@ public class HammerTests
         Assert.False(t.Level.Hud.Door.GameObject.ActiveSelf);
 
         var mixer = t.Engine.Audio;
+        t.QuietAmbient();
         mixer.CaptureOutput = true;
         mixer.TakeCaptured();
         var swing = player.bang_Hammer!.Transform.Find("Swing")!;

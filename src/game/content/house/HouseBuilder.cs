@@ -87,6 +87,7 @@ public sealed class HouseBuilder : SceneBuilder
         HouseLights.Build(h);
         StaticMeshes = h.EmitBatches();
         HouseObjects.WireHideHighlights(h);
+        HouseSounds.Wire(h);
         LastLevel = level;
         yield return 1f;
     }
