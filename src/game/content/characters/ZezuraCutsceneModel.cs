@@ -11,8 +11,11 @@ public static class ZezuraCutsceneModel
     public sealed class Parts
     {
         public GameObject Root = null!;
-        public string Hips = "", Spine = "", Head = "", LeftArm = "", RightArm = "";
+        /// <summary>Joint paths from the model's root ("" when the model has no such joint).</summary>
+        public string Hips = "", Spine = "", Head = "", LeftArm = "", RightArm = "", LeftLeg = "", RightLeg = "", LeftKnee = "", RightKnee = "";
         public Vector3 HipsRest;
+        /// <summary>The joints' own rotations (Euler degrees) the poses add to.</summary>
+        public readonly Dictionary<string, Vector3> Rest = new();
     }
 
     public static Parts Build(Transform parent, string name, bool laughing)
@@ -20,12 +23,27 @@ public static class ZezuraCutsceneModel
         var root = new GameObject(name, parent);
         var hips = Characters.ZezuraModel(root.Transform);
         _ = laughing;
+        return Rig(root, hips);
+    }
+
+    private static Parts Rig(GameObject root, Transform hips)
+    {
         var p = new Parts { Root = root, HipsRest = hips.LocalPosition };
-        p.Hips = PathTo(root.Transform, "Hips");
-        p.Spine = PathTo(root.Transform, "Spine");
-        p.Head = PathTo(root.Transform, "Head");
-        p.LeftArm = PathTo(root.Transform, "LeftArm");
-        p.RightArm = PathTo(root.Transform, "RightArm");
+        string Joint(string joint)
+        {
+            var path = PathTo(root.Transform, joint);
+            if (path.Length > 0) p.Rest[path] = root.Transform.Find(path)!.LocalEulerAngles;
+            return path;
+        }
+        p.Hips = Joint("Hips");
+        p.Spine = Joint("Spine");
+        p.Head = Joint("Head");
+        p.LeftArm = Joint("LeftArm");
+        p.RightArm = Joint("RightArm");
+        p.LeftLeg = Joint("LeftLeg");
+        p.RightLeg = Joint("RightLeg");
+        p.LeftKnee = Joint("LeftKnee");
+        p.RightKnee = Joint("RightKnee");
         return p;
     }
 
@@ -34,10 +52,11 @@ public static class ZezuraCutsceneModel
     {
         anim.AddBool(Dozuza.ChildMG.GetUp);
         anim.AddBool(Dozuza.ChildMG.Search);
-        var sit = new Pose(HipsDrop: 0.48f, HipsPitch: -18, Spine: 8, Head: 38, Arms: 40);
-        var stand = new Pose(Spine: 18, Head: -6, Arms: 10);
-        anim.AddState(Sit, Clip(Sit, p, true, (0f, sit), (2.5f, sit with { Head = 34 }), (5f, sit)));
-        anim.AddState(GetUp, Clip(GetUp, p, false, (0f, sit), (0.35f, sit with { Head = -10 }), (1.6f, stand with { Arms = 30 }), (2.2f, stand)));
+        var sit = new Pose(HipsDrop: 0.5f, HipsPitch: -14, Spine: -8, Head: 32, Arms: 38, Thigh: 85, Knee: 85);
+        var stand = new Pose(Spine: 4, Head: -6, Arms: 10);
+        anim.AddState(Sit, Clip(Sit, p, true, (0f, sit), (2.5f, sit with { Head = 28 }), (5f, sit)));
+        anim.AddState(GetUp, Clip(GetUp, p, false, (0f, sit), (0.35f, sit with { Head = -10 }), (1.0f, sit with { HipsDrop = 0.3f, Thigh = 50, Knee = 50, Spine = 20, Head = -10 }),
+            (1.6f, stand with { Arms = 30 }), (2.2f, stand)));
         var look = stand with { Arms = 35 };
         anim.AddState(Search, Clip(Search, p, true,
             (0f, stand), (1.6f, look with { Yaw = -200 }), (3.0f, look with { Yaw = -200, HeadYaw = 35 }),
@@ -50,29 +69,40 @@ public static class ZezuraCutsceneModel
     /// <summary>The laughing model's close-up: head thrown back, arms spread, shaking.</summary>
     public static void AddLaughState(AnimationController anim, Parts p)
     {
-        var a = new Pose(Spine: 6, Head: -28, Arms: 55);
-        anim.AddState(Laugh, Clip(Laugh, p, true, (0f, a), (0.18f, a with { Head = -20, Spine = 10 }), (0.36f, a)));
+        var a = new Pose(Spine: -8, Head: -24, Arms: 55);
+        anim.AddState(Laugh, Clip(Laugh, p, true, (0f, a), (0.18f, a with { Head = -16, Spine = -4 }), (0.36f, a)));
     }
 
-    private readonly record struct Pose(float HipsDrop = 0, float HipsPitch = 0, float Spine = 14, float Head = 0, float Arms = 20, float Yaw = 0, float HeadYaw = 0);
+    /// <summary>Turns from her rest pose, in degrees (the thigh forward, the knee bent back).</summary>
+    private readonly record struct Pose(float HipsDrop = 0, float HipsPitch = 0, float Spine = 0, float Head = 0, float Arms = 10, float Yaw = 0, float HeadYaw = 0, float Thigh = 0, float Knee = 0);
 
     private static PoseClip Clip(string name, Parts p, bool loop, params (float T, Pose P)[] keys)
     {
-        (float, Vector3)[] K(Func<Pose, Vector3> f) => keys.Select(k => (k.T, f(k.P))).ToArray();
-        var clip = new PoseClip(name, loop)
-            .Position(p.Hips, Interpolation.Smooth, K(x => p.HipsRest - new Vector3(0, x.HipsDrop, 0)))
-            .Rotation(p.Hips, Interpolation.Smooth, K(x => new Vector3(x.HipsPitch, x.Yaw, 0)))
-            .Rotation(p.Spine, Interpolation.Smooth, K(x => new Vector3(x.Spine, 0, 0)))
-            .Rotation(p.Head, Interpolation.Smooth, K(x => new Vector3(x.Head, x.HeadYaw, 0)))
-            .Rotation(p.LeftArm, Interpolation.Smooth, K(x => new Vector3(-x.Arms, 0, -6)))
-            .Rotation(p.RightArm, Interpolation.Smooth, K(x => new Vector3(-x.Arms, 0, 6)));
+        var clip = new PoseClip(name, loop);
+        void Turn(string path, Func<Pose, Vector3> delta)
+        {
+            if (path.Length == 0) return;
+            var rest = p.Rest[path];
+            clip.Rotation(path, Interpolation.Smooth, keys.Select(k => (k.T, rest + delta(k.P))).ToArray());
+        }
+        clip.Position(p.Hips, Interpolation.Smooth, keys.Select(k => (k.T, p.HipsRest - new Vector3(0, k.P.HipsDrop, 0))).ToArray());
+        Turn(p.Hips, x => new Vector3(x.HipsPitch, x.Yaw, 0));
+        Turn(p.Spine, x => new Vector3(x.Spine, 0, 0));
+        Turn(p.Head, x => new Vector3(x.Head, x.HeadYaw, 0));
+        Turn(p.LeftArm, x => new Vector3(-x.Arms, 0, 0));
+        Turn(p.RightArm, x => new Vector3(-x.Arms, 0, 0));
+        Turn(p.LeftLeg, x => new Vector3(-x.Thigh, 0, 0));
+        Turn(p.RightLeg, x => new Vector3(-x.Thigh, 0, 0));
+        Turn(p.LeftKnee, x => new Vector3(x.Knee, 0, 0));
+        Turn(p.RightKnee, x => new Vector3(x.Knee, 0, 0));
         return clip;
     }
 
-    /// <summary>The path of child names from <paramref name="root"/> to the first joint called <paramref name="name"/>.</summary>
+    /// <summary>The path of child names from <paramref name="root"/> to the first joint called <paramref name="name"/>, or "".</summary>
     private static string PathTo(Transform root, string name)
     {
-        var found = Find(root, name) ?? throw new InvalidOperationException($"Zezura's model has no joint '{name}'.");
+        var found = Find(root, name);
+        if (found is null) return "";
         var names = new List<string>();
         for (var t = found; t is not null && t != root; t = t.Parent) names.Add(t.GameObject.Name);
         names.Reverse();
