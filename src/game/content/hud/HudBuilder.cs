@@ -114,6 +114,7 @@ internal static partial class HudBuilder
         hud.PlayerName.Shadow = true;
         hud.PlayerName.RectTransform.Place(UiAnchor.TopLeft, new Vector2(40, -36), new Vector2(480, 56));
         gm.name_Text = hud.PlayerName;
+        BuildFpsDisplay(root);
 
         hud.TaskCaption = UiFactory.Text(root, "TaskText", "Find the keys and escape through the main door", 42, new Color(1f, 0.86f, 0.6f), bold: true);
         hud.TaskCaption.Shadow = true;
@@ -207,6 +208,18 @@ internal static partial class HudBuilder
         pop.GameObject.SetActive(false);
         gm.helpPop = pop.GameObject;
         gm.helpText = text;
+    }
+
+    /// <summary>The frame rate under the player's name, shown when the option is on.</summary>
+    private static void BuildFpsDisplay(Transform root)
+    {
+        var holder = new GameObject("FpsDisplay", root);
+        var text = UiFactory.Text(holder.Transform, "FpsText", "", 26, new Color(0.75f, 1f, 0.7f), TextAnchor.MiddleLeft, bold: true);
+        text.Shadow = true;
+        text.RaycastTarget = false;
+        text.RectTransform.Place(UiAnchor.TopLeft, new Vector2(40, -84), new Vector2(260, 36));
+        text.GameObject.SetActive(false);
+        holder.AddComponent<World.FpsDisplay>().fpsText = text;
     }
 
     private static void BuildRosterPanel(Transform root, AiPlayers.Ai_Players_MG roster)

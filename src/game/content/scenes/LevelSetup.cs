@@ -33,7 +33,7 @@ public static class LevelSetup
 
         BuildPlayer(level, places);
         level.Hud = HudBuilder.Build(level, sounds);
-        BuildRoster(level, places);
+        BuildRoster(level, places, sounds);
         BuildZezura(level, places);
         LevelEndSetup.Wire(level, sounds);
 
@@ -208,7 +208,7 @@ public static class LevelSetup
         anim.AddTransition("WakeUp", "Standing", 0.3f).WhenBool(AnimParams.IsAlive, false);
     }
 
-    private static void BuildRoster(Level level, LevelPlaces places)
+    private static void BuildRoster(Level level, LevelPlaces places, Sounds? sounds)
     {
         var roster = level.Roster;
         var parent = new GameObject("AiPlayers");
@@ -237,13 +237,50 @@ public static class LevelSetup
             zone.Radius = 0.55f;
             zone.Height = 1.9f;
             zone.Center = new Vector3(0, 0.95f, 0);
+            var agent = ai.AddComponent<NavAgent>();
+            agent.Speed = AiPlayerSpeed;
+            agent.Acceleration = 10f;
+            agent.AngularSpeed = 540f;
+            agent.Radius = 0.32f;
+            agent.StoppingDistance = 0.5f; // a few of them round one waypoint all count as there
+            var anim = ai.AddComponent<AnimationController>();
+            // enabled in the scene: a row brought in by a restart (never spawned) runs like the others
             var behaviour = ai.AddComponent<Ai_Player_Behaviour>();
-            behaviour.Enabled = false;
-            Characters.AiPlayerModel(ai.Transform, i, level, out behaviour.player_Indexnum, out behaviour.player_UsernameText);
+            behaviour.agent = agent;
+            behaviour.animator = anim;
+            var rig = Characters.AiPlayerModel(ai.Transform, i, level, out behaviour.player_Indexnum, out behaviour.player_UsernameText);
+            HumanPoses.AddStates(anim, rig);
+            behaviour.stepSound = AiSound(ai.Transform, "Footsteps", sounds?[Sounds.FootstepWood], 0.32f, 8f);
+            behaviour.shockSound = AiSound(ai.Transform, "Cry", sounds?[Sounds.Scream], 0.8f, 18f, pitch: 1.2f);
+            behaviour.fallSound = AiSound(ai.Transform, "Fall", sounds?[Sounds.BodyHit], 0.9f, 12f);
             ai.SetActive(false);
             players[i] = ai;
         }
         roster.ai_Players = players;
+        ShareWaypoints(level);
+    }
+
+    /// <summary>Running speed of the AI players, metres per second.</summary>
+    public const float AiPlayerSpeed = 3.2f;
+
+    /// <summary>The AI players run between the roster's waypoints (the house adds its task spots to them).</summary>
+    public static void ShareWaypoints(Level level)
+    {
+        foreach (var ai in level.Roster.ai_Players)
+            if (ai.GetComponent<Ai_Player_Behaviour>() is { } b) b.waypoints = level.Roster.waypoints;
+    }
+
+    private static AudioSource AiSound(Transform parent, string name, AudioClip? clip, float volume, float range, float pitch = 1f)
+    {
+        var s = new GameObject(name, parent).AddComponent<AudioSource>();
+        s.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        s.Clip = clip;
+        s.Volume = volume;
+        s.Pitch = pitch;
+        s.SpatialBlend = 1f;
+        s.MinDistance = 1.5f;
+        s.MaxDistance = range;
+        return s;
     }
 
     private static void BuildZezura(Level level, LevelPlaces places)

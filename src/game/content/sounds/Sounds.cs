@@ -46,6 +46,10 @@ public sealed class Sounds
     public const string ClockChime = "clock_chime";
     public const string HouseSettle = "house_settle";
     public const string WaterDrip = "water_drip";
+    public const string DollGiggle = "doll_giggle";
+    public const string DollLaugh = "doll_laugh";
+    public const string DollHum = "doll_hum";
+    public const string RadioTuning = "radio_tuning";
 
     private static readonly Lazy<Sounds> shared = new(() => new Sounds());
 
@@ -97,6 +101,10 @@ public sealed class Sounds
         Add(ClockChime, BuildClockChime);
         Add(HouseSettle, BuildHouseSettle);
         Add(WaterDrip, BuildWaterDrip);
+        Add(DollGiggle, s => BuildChildLaugh(s, syllables: 4, pitch: 520f, gap: 0.07f));
+        Add(DollLaugh, s => BuildChildLaugh(s, syllables: 7, pitch: 470f, gap: 0.1f));
+        Add(DollHum, BuildDollHum);
+        Add(RadioTuning, BuildRadioTuning);
     }
 
     /// <summary>Every clip name, in a fixed order.</summary>
@@ -491,6 +499,45 @@ public sealed class Sounds
             at += len + (i < 6 ? 0.09f : 0.14f);
         }
         return laugh.Drive(1.8f).LowPass(7000f).Reverb(room: 0.75f, damping: 0.4f, wet: 0.35f, tail: 1.1f).Normalize(0.8f);
+    }
+
+    private static Signal BuildChildLaugh(Synth s, int syllables, float pitch, float gap)
+    {
+        // a little girl's "hee-hee-hee" from an old doll's voice box: high, bright, a tinny box round it
+        var laugh = s.Silence(syllables * (0.13f + gap) + 1.2f);
+        float at = 0f;
+        for (int i = 0; i < syllables; i++)
+        {
+            float len = i == syllables - 1 ? 0.3f : 0.13f;
+            float f0 = pitch * (1f + 0.06f * MathF.Sin(i * 1.7f)) - i * 6f;
+            var syllable = Voice(s, len, t => f0 * (1f + 0.18f * t / len), rough: 0.02f, breath: 0.45f, (2300f, 7f, 1f), (3100f, 8f, 0.6f), (480f, 4f, 0.5f));
+            syllable.Envelope(t => MathF.Min(1f, t / 0.015f) * MathF.Exp(-t / (len * 0.5f)));
+            laugh.Mix(s.Noise(0.04f, NoiseColor.Pink).BandPass(3200f, 1.2f).Adsr(0.005f, 0.015f, 0.4f, 0.02f), 0.2f, at);
+            laugh.Mix(syllable, 1f - i * 0.04f, at + 0.025f);
+            at += len + gap;
+        }
+        return laugh.Resonate((1400f, 3f, 0.6f), (2600f, 4f, 1f)).HighPass(350f).Drive(1.4f)
+            .Reverb(room: 0.6f, damping: 0.5f, wet: 0.3f, tail: 0.9f).Normalize(0.75f);
+    }
+
+    private static Signal BuildDollHum(Synth s)
+    {
+        // a few notes of a lullaby on the doll's music box, slightly out of tune
+        float[] notes = [1046.5f, 1318.5f, 1568f, 1318.5f, 1174.7f];
+        var hum = s.Silence(notes.Length * 0.32f + 1f);
+        for (int i = 0; i < notes.Length; i++) hum.Mix(Clink(s, notes[i] * (1f + 0.004f * i), 0.12f), 0.7f, i * 0.32f);
+        return hum.Reverb(room: 0.5f, damping: 0.5f, wet: 0.3f, tail: 0.8f).Normalize(0.6f);
+    }
+
+    private static Signal BuildRadioTuning(Synth s)
+    {
+        // an old set's dial: hiss through a narrow band that sweeps up, whistles, crackles, then a faint hum of a station
+        const float len = 2.6f;
+        var hiss = s.Noise(len, NoiseColor.Pink).Filter(FilterKind.BandPass, t => 600f + 2600f * MathF.Abs(MathF.Sin(t * 1.9f)), 2.5f);
+        hiss.Mix(s.Tone(Waveform.Sine, len, t => 900f + 1400f * MathF.Sin(t * 2.3f)).Gain(0.12f));
+        hiss.Mix(s.Crackle(len, 35f).HighPass(1500f), 0.35f);
+        hiss.Mix(s.Tone(Waveform.Triangle, len, 220f).LowPass(800f).Envelope(t => t > 1.9f ? MathF.Min(1f, (t - 1.9f) / 0.3f) * 0.3f : 0f));
+        return hiss.Adsr(0.05f, 0.2f, 0.8f, 0.4f).Normalize(0.5f);
     }
 
     private static Signal BuildHammerHit(Synth s)
