@@ -6,10 +6,12 @@ namespace Zezura.Game.Content;
 /// </summary>
 public static class ChildModel
 {
-    private static readonly Color Skin = new(0.9f, 0.72f, 0.6f);
-    private static readonly Color Jumper = Color.FromHex("#5B6E3A");
-    private static readonly Color Shorts = Color.FromHex("#33302C");
-    private static readonly Color HairColor = Color.FromHex("#3A2414");
+    /// <summary>A boy of about eight: the kit's person at child size, in a green hooded jumper and shorts.</summary>
+    public static readonly HumanLook Look = HumanLook.Boy with
+    {
+        Height = 0.62f, Build = 0.78f, Shirt = Color.FromHex("#5B6E3A"), Trousers = Color.FromHex("#33302C"),
+        Hair = HumanLook.HairColours[1], HairStyle = HairStyle.Short, Stripe = null, ShortSleeves = false,
+    };
 
     public const string OpenDoor = "OpenDoor", LookIntoRoom = "LookIntoRoom", ThiefWalk = "ThiefWalk", WalkBack = "WalkBack",
         RunAway = "RunAway", OpenDesk = "OpenDesk", Crawl = "Crawl";
@@ -17,51 +19,16 @@ public static class ChildModel
     private const string Body = "Body", Hips = "Body/Hips", Spine = "Body/Hips/Spine", Head = "Body/Hips/Spine/Head",
         LArm = "Body/Hips/Spine/LeftArm", RArm = "Body/Hips/Spine/RightArm", LLeg = "Body/Hips/LeftLeg", RLeg = "Body/Hips/RightLeg";
 
-    private const float HipHeight = 0.58f;
-
-    private static Material? material;
-    private static Material BodyMaterial => material ??= new Material("child", Color.White) { Glossiness = 0.12f };
+    private static readonly float HipHeight = 0.92f * Look.Height;
 
     /// <summary>Builds the figure under <paramref name="root"/>; returns the right hand (where a taken key goes).</summary>
     public static Transform Build(Transform root)
     {
-        var body = Joint(root, "Body", Vector3.Zero);
-        var hips = Joint(body, "Hips", new Vector3(0, HipHeight, 0));
-        foreach (var s in new[] { -1f, 1f })
-        {
-            var leg = Joint(hips, s < 0 ? "LeftLeg" : "RightLeg", new Vector3(0.07f * s, 0, 0));
-            Part(leg, "Mesh", new MeshBuilder()
-                .Paint(Shorts).Cylinder(new Vector3(0, -0.22f, 0), 0.055f, 0.065f, 0.22f, 10)
-                .Paint(Skin).Cylinder(new Vector3(0, -0.53f, 0), 0.04f, 0.045f, 0.32f, 8)
-                .Paint(new Color(0.75f, 0.72f, 0.68f)).Box(new Vector3(0, -0.55f, 0.03f), new Vector3(0.08f, 0.05f, 0.17f))
-                .Build("child-leg"));
-        }
-        var spine = Joint(hips, "Spine", new Vector3(0, 0.02f, 0));
-        Part(spine, "Torso", new MeshBuilder()
-            .Paint(Jumper).Lathe(Vector3.Zero, new[] { new Vector2(0.12f, 0), new Vector2(0.14f, 0.2f), new Vector2(0.14f, 0.33f), new Vector2(0.07f, 0.4f) }, 14)
-            .Paint(Jumper * 0.8f).Lathe(new Vector3(0, 0.3f, -0.07f), new[] { new Vector2(0.01f, 0), new Vector2(0.1f, 0.04f), new Vector2(0.11f, 0.12f), new Vector2(0.02f, 0.16f) }, 12) // the hood down its back
-            .Build("child-torso"));
-        var head = Joint(spine, "Head", new Vector3(0, 0.52f, 0));
-        Part(head, "Mesh", new MeshBuilder()
-            .Paint(Skin).Sphere(Vector3.Zero, 0.105f, 16, 12)
-            .Paint(Color.White).Sphere(new Vector3(-0.035f, 0.015f, 0.088f), 0.02f, 8, 6)
-            .Paint(Color.White).Sphere(new Vector3(0.035f, 0.015f, 0.088f), 0.02f, 8, 6)
-            .Paint(new Color(0.12f, 0.08f, 0.05f)).Sphere(new Vector3(-0.035f, 0.015f, 0.104f), 0.009f, 6, 4)
-            .Paint(new Color(0.12f, 0.08f, 0.05f)).Sphere(new Vector3(0.035f, 0.015f, 0.104f), 0.009f, 6, 4)
-            .Paint(new Color(0.55f, 0.28f, 0.25f)).Box(new Vector3(0, -0.05f, 0.095f), new Vector3(0.035f, 0.008f, 0.01f))
-            .Paint(HairColor).Place(new Vector3(0, 0.03f, -0.012f), default, new Vector3(1.07f, 0.85f, 1.08f)).Sphere(Vector3.Zero, 0.108f, 14, 10)
-            .Build("child-head"));
-        Transform? hand = null;
-        foreach (var s in new[] { -1f, 1f })
-        {
-            var arm = Joint(spine, s < 0 ? "LeftArm" : "RightArm", new Vector3(0.17f * s, 0.34f, 0));
-            Part(arm, "Mesh", new MeshBuilder()
-                .Paint(Jumper).Cylinder(new Vector3(0, -0.38f, 0), 0.035f, 0.045f, 0.38f, 8)
-                .Paint(Skin).Sphere(new Vector3(0, -0.41f, 0), 0.038f, 8, 6)
-                .Build("child-arm"));
-            if (s > 0) hand = Joint(arm, "Hand", new Vector3(0, -0.42f, 0.02f));
-        }
-        return hand!;
+        var body = new GameObject("Body", root).Transform;
+        var rig = CharacterKit.Build(body, Look);
+        var hand = new GameObject("Hand", rig.RightForearm).Transform;
+        hand.LocalPosition = new Vector3(0, -0.3f * Look.Height, 0.02f);
+        return hand;
     }
 
     /// <summary>The cut-scene's clips for a <see cref="ClipPlayer"/> on the object above "Body".</summary>
@@ -122,19 +89,5 @@ public static class ChildModel
             .Rotation(LLeg, Interpolation.Smooth, K(p => new Vector3(-p.LLeg, 0, 0)))
             .Rotation(RLeg, Interpolation.Smooth, K(p => new Vector3(-p.RLeg, 0, 0)));
         return clip;
-    }
-
-    private static Transform Joint(Transform parent, string name, Vector3 local)
-    {
-        var t = new GameObject(name, parent).Transform;
-        t.LocalPosition = local;
-        return t;
-    }
-
-    private static void Part(Transform joint, string name, Mesh mesh)
-    {
-        var r = new GameObject(name, joint).AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = BodyMaterial;
     }
 }

@@ -268,7 +268,7 @@ public sealed class IntroSceneBuilder : SceneBuilder
         new(7.6f, new(3.4f, 1.75f, 16.6f), new(2.8f, 1.7f, 16.1f), new(-0.6f, 0.8f, 14.0f), new(-0.8f, 0.85f, 14.3f)),
         new(17.8f, new(1.5f, 1.5f, 14.3f), new(1.3f, 1.55f, 14.2f), new(-2.0f, 1.0f, 13.9f), new(-2.0f, 1.3f, 13.8f)),
         new(DeskShotAt - 0.6f, new(0.25f, 1.45f, 14.1f), new(-0.2f, 1.35f, 14.55f), new(-2.3f, 0.75f, 15.6f), new(-2.35f, 0.7f, 15.65f)),
-        new(27.6f, new(0.9f, 0.9f, 12.5f), new(0.8f, 0.85f, 12.7f), new(0.0f, 0.45f, 16.5f), new(-0.2f, 0.4f, 16.2f)),
+        new(27.6f, new(1.2f, 0.9f, 12.6f), new(1.1f, 0.85f, 12.8f), new(-0.5f, 0.45f, 16.0f), new(-0.5f, 0.4f, 15.4f)),
         new(33.8f, new(0.1f, 0.6f, 13.6f), new(0.7f, 0.95f, 14.9f), new(2.9f, 1.25f, 19.0f), new(2.9f, 1.35f, 19.0f)),
         new(LaughAt, new(1.85f, 1.6f, 17.8f), new(2.05f, 1.6f, 18.0f), new(2.9f, 1.5f, 19.0f), new(2.9f, 1.5f, 19.0f)),
     ];
