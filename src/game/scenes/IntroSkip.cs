@@ -3,7 +3,7 @@ using Zezura.Platform.UI;
 namespace Zezura.Game.Scenes;
 
 /// <summary>
-/// "Hold Space to skip": holding Space or Escape (or the pad's confirm or back) for a second ends
+/// "Hold Space to skip": holding Space, Escape or Enter (or the pad's confirm or back) for a second ends
 /// the intro at once, straight into the house as its end would. The bar under the prompt fills
 /// while a key is held and drains when it is let go.
 /// </summary>
@@ -22,7 +22,7 @@ public sealed class IntroSkip : Behaviour
     protected override void Update()
     {
         var input = EngineOf.Input;
-        bool holding = input.GetKey(Key.Space) || input.GetKey(Key.Escape)
+        bool holding = input.GetKey(Key.Space) || input.GetKey(Key.Escape) || input.GetKey(Key.Enter)
                        || input.GamepadButtons.Contains("South") || input.GamepadButtons.Contains("East");
         // real time: a slow frame must not make the hold longer or shorter
         float dt = Time.UnscaledDeltaTime;
