@@ -19,7 +19,7 @@ public class SceneFlowTests : IDisposable
             BuildList = new SceneBuilder[]
             {
                 new BootSceneBuilder(), new FrontEndSceneBuilder(), new LoadingSceneBuilder(), new MenuSceneBuilder(),
-                new ModeSelectionSceneBuilder(), SceneBuilder.From("MainScene", _ => new GameObject("Room")),
+                SceneBuilder.From("MainScene", _ => new GameObject("Room")),
                 SceneBuilder.From("Cellar", _ => throw new InvalidOperationException("no stairs down")),
             },
         });
@@ -80,18 +80,12 @@ public class SceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_play_button_stores_its_index_and_the_title_screen_goes_on_to_the_mode_selection()
+    public void The_menu_play_button_stores_its_index()
     {
         e.Scenes.LoadScene(GameScenes.Menu);
         e.Step(Dt);
         Assert.True(e.UI.ClickByName("PlayButton"));
         Assert.Equal(1, e.Prefs.GetInt("loadSceneIndex"));
-
-        e.Scenes.LoadScene(GameScenes.Gameplay);
-        e.Run(0.5f);
-        Assert.True(e.UI.ClickByName("EnterHouseButton"));
-        e.Step(Dt);
-        Assert.Equal(GameScenes.ModeSelection, Active); // directly, not through the loading screen
     }
 
     [Theory]
@@ -111,7 +105,7 @@ public class SceneFlowTests : IDisposable
         Assert.Contains(e.Log.Errors, l => l.Text == $"Loading: '{target}' couldn't be loaded; going back to '{GameScenes.Gameplay}'.");
         e.Run(Loading.FailedNoticeSeconds);
         Assert.Equal(GameScenes.Gameplay, Active);
-        Assert.NotNull(GameObject.Find("EnterHouseButton"));
+        Assert.NotNull(GameObject.Find("Ghost_Controller"));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Zezura.Game.FrontEnd;
+
 namespace Zezura.Game.Content;
 
 /// <summary>Zezura's models in the intro, and her cut-scene poses: asleep in the chair, getting up, searching, laughing.</summary>
@@ -16,14 +18,36 @@ public static class ZezuraCutsceneModel
         public Vector3 HipsRest;
         /// <summary>The joints' own rotations (Euler degrees) the poses add to.</summary>
         public readonly Dictionary<string, Vector3> Rest = new();
+        public My_Blend_Shape_[] Expressions = [], EyeExpressions = [];
+        public GameObject PlainHair = null!, ScaryHair = null!;
+        public Hair_Style_Blend_Shape HairStyle = null!;
     }
 
+    private static Material? dress;
+
+    /// <summary>Her long dark dress (the intro does not dye it).</summary>
+    private static Material Dress => dress ??= new Material("Zezura dress (intro)", new Color(0.16f, 0.13f, 0.14f), shader: Material.CharacterShader) { Glossiness = 0.1f };
+
+    /// <summary>
+    /// One of her models, with the look drivers the front end's previews have: a weight holder per
+    /// expression and per eye expression, the bun ("plain") and the long old hair ("scary") with its
+    /// hair-style driver.
+    /// </summary>
     public static Parts Build(Transform parent, string name, bool laughing)
     {
-        var root = new GameObject(name, parent);
-        var hips = Characters.ZezuraModel(root.Transform);
-        _ = laughing;
-        return Rig(root, hips);
+        var look = ZezuraPreview.Build(name, parent.Position, 0, Dress, Dress);
+        var root = look.Root;
+        root.Transform.SetParent(parent, worldPositionStays: false);
+        root.Transform.LocalPosition = Vector3.Zero;
+        root.Transform.LocalRotation = Quaternion.Identity;
+        _ = laughing; // both models wear the same look; the laughing one differs by its pose and its hair (see IntroSceneMG)
+        var p = Rig(root, root.Transform.Find("Hips")!);
+        p.Expressions = look.Expressions;
+        p.EyeExpressions = look.EyeExpressions;
+        p.PlainHair = look.NormalHair;
+        p.ScaryHair = look.OldHair;
+        p.HairStyle = look.Hair;
+        return p;
     }
 
     private static Parts Rig(GameObject root, Transform hips)

@@ -205,6 +205,16 @@ public sealed class IntroSceneBuilder : SceneBuilder
         intro.thisAnim = thisAnim;
         intro.fadeIn = fadeIn;
         intro.fadeOut = fadeOut.GameObject;
+        intro.main_Expression_BlendShape_Controllers.AddRange(normal.Expressions);
+        intro.laughChar_Expression_Blendshape_Controllers.AddRange(laughing.Expressions);
+        intro.DozuzaBlendShapeControllers.AddRange(normal.EyeExpressions);
+        intro.laughChar_DozuzaBlendShapeControllers.AddRange(laughing.EyeExpressions);
+        intro.plain_Hair = normal.PlainHair;
+        intro.scary_Hair = normal.ScaryHair;
+        intro.laughChar_Plain_Hair = laughing.PlainHair;
+        intro.laughChar_Scary_Hair = laughing.ScaryHair;
+        intro.hair_Blend_Controller = normal.HairStyle;
+        intro.laughChar_Hair_Blend_Controller = laughing.HairStyle;
         SkipPrompt(skipCanvas.Transform, intro);
         p.Intro = intro;
         p.Camera = cam;
