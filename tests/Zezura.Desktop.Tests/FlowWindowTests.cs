@@ -3,7 +3,10 @@ using Zezura.Desktop.Tests.Support;
 
 namespace Zezura.Desktop.Tests;
 
-/// <summary>From the boot scene to play in a real window: the first start through the intro, a later start straight in.</summary>
+/// <summary>
+/// From the mode selection (where the front end's going-to-game sequence ends) to play in a real window:
+/// the first start through the intro, a later start straight in.
+/// </summary>
 [Collection(WindowCollection.Name)]
 public class FlowWindowTests : IDisposable
 {
@@ -24,9 +27,6 @@ public class FlowWindowTests : IDisposable
         Skip.If(x.Display is null, x.SkipReason);
         // times after "wait scene IntroScene" are the intro's own: the door, Zezura waking, the desk, her laugh
         File.WriteAllText(run.File("first.txt"), $"""
-            wait scene Gameplay 30
-            wait 0.5
-            click EnterHouseButton
             wait scene ModeSelection 30
             wait 0.8
             key press Right
@@ -48,7 +48,7 @@ public class FlowWindowTests : IDisposable
             screenshot {run.File("house.png")}
             quit
             """);
-        var first = run.Run(run.Args("--no-audio", "--network", "off", "--script", run.File("first.txt"), "--quit-after", "240"),
+        var first = run.Run(run.Args("--scene", "ModeSelection", "--no-audio", "--network", "off", "--script", run.File("first.txt"), "--quit-after", "240"),
             x.Display, TimeSpan.FromSeconds(420));
         Assert.True(first.ExitCode == 0, first.Output);
         Assert.Contains("Scene 'IntroScene' is active.", first.StdErr);
@@ -60,9 +60,6 @@ public class FlowWindowTests : IDisposable
         }
 
         File.WriteAllText(run.File("later.txt"), $"""
-            wait scene Gameplay 30
-            wait 0.5
-            click EnterHouseButton
             wait scene ModeSelection 30
             wait 1
             dump {run.File("modes.json")}
@@ -70,7 +67,7 @@ public class FlowWindowTests : IDisposable
             wait scene MainScene 60
             quit
             """);
-        var later = run.Run(run.Args("--no-audio", "--network", "off", "--script", run.File("later.txt"), "--quit-after", "120"), x.Display, TimeSpan.FromSeconds(240));
+        var later = run.Run(run.Args("--scene", "ModeSelection", "--no-audio", "--network", "off", "--script", run.File("later.txt"), "--quit-after", "120"), x.Display, TimeSpan.FromSeconds(240));
         Assert.True(later.ExitCode == 0, later.Output);
         Assert.DoesNotContain("Scene 'IntroScene' is active.", later.StdErr);
         Assert.Contains("Scene 'LoadingScene' is active.", later.StdErr);
