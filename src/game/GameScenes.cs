@@ -19,6 +19,8 @@ public static class GameScenes
         new FrontEndSceneBuilder(),
         new LoadingSceneBuilder(),
         new MenuSceneBuilder(),
+        new ModeSelectionSceneBuilder(),
+        new IntroSceneBuilder(),
         new HouseBuilder(),
     ];
 }

@@ -53,7 +53,7 @@ internal static partial class HouseObjects
             .Build("drawer");
     }
 
-    private static void Desks(HouseContext h)
+    internal static void Desks(HouseContext h)
     {
         // the bedroom writing desk: two drawers under the top; the chest key lies in the left one
         {

@@ -69,7 +69,7 @@ internal static partial class HouseObjects
 
     private static Vector3 OpeningCenter(DoorSpec d) => new(d.X, HouseLayout.Room(d.RoomA).FloorY, d.Z);
 
-    private static GameObject HingedDoor(HouseContext h, Transform parent, DoorSpec d, int deskIndex)
+    internal static GameObject HingedDoor(HouseContext h, Transform parent, DoorSpec d, int deskIndex)
     {
         var root = new GameObject(Readable(d.Name) + " Frame", parent).Transform;
         var n = Into(d, d.SwingInto ?? d.RoomB);
