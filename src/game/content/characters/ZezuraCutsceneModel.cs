@@ -23,11 +23,6 @@ public static class ZezuraCutsceneModel
         public Hair_Style_Blend_Shape HairStyle = null!;
     }
 
-    private static Material? dress;
-
-    /// <summary>Her long dark dress (the intro does not dye it).</summary>
-    private static Material Dress => dress ??= new Material("Zezura dress (intro)", new Color(0.16f, 0.13f, 0.14f), shader: Material.CharacterShader) { Glossiness = 0.1f };
-
     /// <summary>
     /// One of her models, with the look drivers the front end's previews have: a weight holder per
     /// expression and per eye expression, the bun ("plain") and the long old hair ("scary") with its
@@ -35,13 +30,15 @@ public static class ZezuraCutsceneModel
     /// </summary>
     public static Parts Build(Transform parent, string name, bool laughing)
     {
-        var look = ZezuraPreview.Build(name, parent.Position, 0, Dress, Dress);
+        var look = ZezuraPreview.Build(name, parent.Position, 0);
         var root = look.Root;
         root.Transform.SetParent(parent, worldPositionStays: false);
         root.Transform.LocalPosition = Vector3.Zero;
         root.Transform.LocalRotation = Quaternion.Identity;
+        // the preview stands her in her idle pose; the intro poses her with its own controller
+        if (root.GetComponent<AnimationController>() is { } idle) { idle.Enabled = false; Component.Destroy(idle); }
         _ = laughing; // both models wear the same look; the laughing one differs by its pose and its hair (see IntroSceneMG)
-        var p = Rig(root, root.Transform.Find("Hips")!);
+        var p = Rig(root, Find(root.Transform, "Hips")!);
         p.Expressions = look.Expressions;
         p.EyeExpressions = look.EyeExpressions;
         p.PlainHair = look.NormalHair;
