@@ -23,6 +23,8 @@ internal sealed class DesktopOptions
     public bool? Network;
     /// <summary>Share of the window's resolution the 3D picture is drawn at; null = automatic.</summary>
     public float? RenderScale;
+    /// <summary>"auto" (webcams, else the synthetic camera) or "synthetic".</summary>
+    public string Camera = "auto";
     public bool ListScenes;
     public bool TestRoom;
     public double? BenchSeconds;
