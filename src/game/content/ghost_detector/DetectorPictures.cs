@@ -47,8 +47,8 @@ internal static class DetectorPictures
         float body = v > 0.28f ? (bodyHalf - MathF.Abs(x)) : -1f;
         float fade = 1f - Smooth(hem - 0.18f, hem, v);
         // arms reaching out and down from the shoulders
-        float armY = 0.36f + 0.35f * MathF.Abs(x);
-        float arms = MathF.Abs(x) < 0.44f ? 0.035f - MathF.Abs(v - armY) : -1f;
+        float armY = 0.33f + 0.6f * MathF.Abs(x);
+        float arms = MathF.Abs(x) < 0.4f ? 0.024f * (1.2f - MathF.Abs(x) * 1.5f) - MathF.Abs(v - armY) : -1f;
         // the head and the hair that frames it
         float head = 0.115f - MathF.Sqrt(x * x + (v - 0.2f) * (v - 0.2f) * 0.85f);
         float hair = v > 0.1f && v < 0.55f ? 0.15f - MathF.Abs(x) - 0.12f * Smooth(0.3f, 0.55f, v) : -1f;

@@ -40,11 +40,11 @@ internal static class DetectorScreen
         var overlay = Scanner(screen.Transform, gc);
 
         var title = UiFactory.Text(screen.Transform, "DetectorTitle", "GHOST DETECTOR", 44, Scan, TextAnchor.MiddleLeft, bold: true);
-        title.RectTransform.Place(UiAnchor.TopLeft, new Vector2(110, -70), new Vector2(700, 60));
+        title.RectTransform.Place(UiAnchor.TopLeft, new Vector2(470, -120), new Vector2(700, 60));
         title.Shadow = true;
 
-        gc.popup_detected = Reading(screen.Transform, "Popup_Detected", "PRESENCE  ▮▮▮▮▮", ScreenLook.Blood);
-        gc.Popup_notdetected = Reading(screen.Transform, "Popup_NotDetected", "PRESENCE  ▮▯▯▯▯", Scan);
+        gc.popup_detected = Reading(screen.Transform, "Popup_Detected", "PRESENCE: STRONG", ScreenLook.Blood);
+        gc.Popup_notdetected = Reading(screen.Transform, "Popup_NotDetected", "PRESENCE: FAINT", Scan);
         gc.popup_detected.SetActive(false);
         gc.Popup_notdetected.SetActive(false);
 
@@ -65,11 +65,11 @@ internal static class DetectorScreen
         stop.GameObject.SetActive(false);
 
         var home = UiFactory.Button(screen.Transform, "HomeButton", "Home", gc.RestartApp, Key.Escape, ButtonStyle.Secondary, IconKind.Home);
-        home.RectTransform.Place(UiAnchor.TopRight, new Vector2(-90, -60), new Vector2(280, 96));
+        home.RectTransform.Place(UiAnchor.TopRight, new Vector2(-120, -110), new Vector2(280, 96));
         if (photo is not null)
         {
             var face = UiFactory.Button(screen.Transform, "PhotoButton", "Photo", photo.OpenCameraBtn, Key.P, ButtonStyle.Secondary, IconKind.Camera);
-            face.RectTransform.Place(UiAnchor.TopRight, new Vector2(-390, -60), new Vector2(280, 96));
+            face.RectTransform.Place(UiAnchor.TopRight, new Vector2(-420, -110), new Vector2(280, 96));
         }
 
         gc.finalpopup = FinalPopup(popups, gc);
@@ -82,7 +82,7 @@ internal static class DetectorScreen
     private static GameObject GhostFigure(Transform parent)
     {
         var ghost = UiFactory.Icon(parent, "Ghost", DetectorPictures.Ghost(), new Color(1, 1, 1, 0.8f));
-        ghost.RectTransform.Place(UiAnchor.Center, new Vector2(-330, 40), new Vector2(480, 630));
+        ghost.RectTransform.Place(UiAnchor.Center, new Vector2(-300, -70), new Vector2(420, 550));
         var f = ghost.GameObject.AddComponent<GhostFloat>();
         f.picture = ghost;
         ghost.GameObject.SetActive(false);
@@ -99,10 +99,10 @@ internal static class DetectorScreen
         {
             var h = UiFactory.Image(frame, "Corner", mark);
             h.RaycastTarget = false;
-            h.RectTransform.Place(anchor, new Vector2(sx * 110, sy * 150), new Vector2(90, 6));
+            h.RectTransform.Place(anchor, new Vector2(sx * 102, sy * 60), new Vector2(90, 6));
             var v = UiFactory.Image(frame, "Corner", mark);
             v.RaycastTarget = false;
-            v.RectTransform.Place(anchor, new Vector2(sx * 68, sy * 192), new Vector2(6, 90));
+            v.RectTransform.Place(anchor, new Vector2(sx * 60, sy * 102), new Vector2(6, 90));
         }
         var across = UiFactory.Image(frame, "CrossH", new Color(1, 1, 1, 0.35f));
         across.RaycastTarget = false;
@@ -156,7 +156,7 @@ internal static class DetectorScreen
             .Float("", "alpha", SetAlpha, (0f, 0.8f), (1.2f, 0f)));
 
         var label = UiFactory.Text(rt, "ScanningText", "SCANNING...", 40, Scan, TextAnchor.MiddleLeft, bold: true);
-        label.RectTransform.Place(UiAnchor.TopLeft, new Vector2(110, -130), new Vector2(600, 50));
+        label.RectTransform.Place(UiAnchor.TopLeft, new Vector2(420, -175), new Vector2(600, 50));
         var blink = Looping(label.GameObject, new PoseClip("Blink", loop: true)
             .Float("", "alpha", SetAlpha, Interpolation.Step, (0f, 1f), (0.6f, 0.25f), (1.2f, 1f)));
 
@@ -198,7 +198,7 @@ internal static class DetectorScreen
     {
         var chip = UiFactory.Panel(parent, name, Card, 18);
         chip.RaycastTarget = false;
-        chip.RectTransform.Place(UiAnchor.TopLeft, new Vector2(310, -200), new Vector2(420, 64));
+        chip.RectTransform.Place(UiAnchor.TopLeft, new Vector2(330, -250), new Vector2(420, 64));
         var t = UiFactory.Text(chip.Transform, "Text", value, 30, color, bold: true);
         t.RectTransform.Stretch(16, 0, 16, 0);
         return chip.GameObject;
@@ -244,13 +244,13 @@ internal static class DetectorScreen
         var shade = UiFactory.Image(popups, "finalpopup", new Color(0, 0, 0, 0.55f));
         shade.RectTransform.Stretch();
         var card = UiFactory.Panel(shade.Transform, "Card", Card, 30);
-        card.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(1000, 560));
+        card.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(1040, 640));
         var title = UiFactory.Text(card.Transform, "Title", "SCAN COMPLETE", 64, Scan, bold: true);
         title.RectTransform.Place(UiAnchor.Top, new Vector2(0, -70), new Vector2(900, 80));
         title.Shadow = true;
 
         var frame = UiFactory.Image(card.Transform, "Thumbnail", Color.Black, ImageShape.Rounded, 10);
-        frame.RectTransform.Place(UiAnchor.TopLeft, new Vector2(215, -275), new Vector2(320, 240));
+        frame.RectTransform.Place(UiAnchor.TopLeft, new Vector2(230, -290), new Vector2(300, 225));
         var live = UiFactory.RawImage(frame.Transform, "LiveFeed", AspectMode.FitInParent);
         live.RaycastTarget = false;
         var feed = live.GameObject.AddComponent<Camera_Feed>();
@@ -259,12 +259,12 @@ internal static class DetectorScreen
         var body = UiFactory.Text(card.Transform, "Body",
             "The scanner has gone quiet. Whatever was here may still be close: scan again, or look around first.",
             34, ScreenLook.Bone, TextAnchor.UpperLeft);
-        body.RectTransform.Place(UiAnchor.TopLeft, new Vector2(640, -275), new Vector2(560, 240));
+        body.RectTransform.Place(UiAnchor.TopLeft, new Vector2(720, -290), new Vector2(540, 240));
 
         var again = UiFactory.Button(card.Transform, "ScanAgainButton", "Scan again", gc.ScanAgainBtnActn, Key.Enter, Palette.Primary, IconKind.Retry);
-        again.RectTransform.Place(UiAnchor.Bottom, new Vector2(-200, 60), new Vector2(360, 104));
+        again.RectTransform.Place(UiAnchor.Bottom, new Vector2(-200, 50), new Vector2(360, 104));
         var close = UiFactory.Button(card.Transform, "CloseButton", "Close", gc.CloseFinalPopupBtnActn, Key.Escape, ButtonStyle.Secondary, IconKind.Close);
-        close.RectTransform.Place(UiAnchor.Bottom, new Vector2(200, 60), new Vector2(360, 104));
+        close.RectTransform.Place(UiAnchor.Bottom, new Vector2(200, 50), new Vector2(360, 104));
         shade.GameObject.SetActive(false);
         return shade.GameObject;
     }
