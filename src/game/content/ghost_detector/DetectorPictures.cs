@@ -51,7 +51,10 @@ internal static class DetectorPictures
         float arms = MathF.Abs(x) < 0.4f ? 0.024f * (1.2f - MathF.Abs(x) * 1.5f) - MathF.Abs(v - armY) : -1f;
         // the head and the hair that frames it
         float head = 0.115f - MathF.Sqrt(x * x + (v - 0.2f) * (v - 0.2f) * 0.85f);
-        float hair = v > 0.1f && v < 0.55f ? 0.15f - MathF.Abs(x) - 0.12f * Smooth(0.3f, 0.55f, v) : -1f;
+        // long hair framing the face, flowing wider and ragged towards its ends
+        float hairEnd = 0.5f + 0.04f * MathF.Sin(u * 47f);
+        float hairHalf = 0.125f + 0.07f * Smooth(0.18f, 0.45f, v) + 0.012f * MathF.Sin(v * 55f);
+        float hair = v > 0.09f && v < hairEnd ? MathF.Min(hairHalf - MathF.Abs(x), (hairEnd - v) * 0.5f) : -1f;
         float inside = MathF.Max(MathF.Max(body * fade, arms), MathF.Max(head, hair));
         // the glow falls off outside the outline
         float alpha = inside > 0 ? 0.78f : 0.55f * MathF.Exp(inside * 38f);
@@ -59,7 +62,7 @@ internal static class DetectorPictures
         var pale = new Color(0.82f, 0.9f, 0.97f);
         var c = pale;
         // hair darker than the shroud
-        if (hair > 0 && head <= 0.01f) c = new Color(0.45f, 0.5f, 0.56f);
+        if (hair > 0 && head <= 0.01f) c = new Color(0.5f, 0.56f, 0.62f) * (0.85f + 0.15f * MathF.Sin(x * 140f));
         // hollow eyes and an open mouth
         float eyeL = Ellipse(x + 0.045f, v - 0.19f, 0.026f, 0.034f);
         float eyeR = Ellipse(x - 0.045f, v - 0.19f, 0.026f, 0.034f);

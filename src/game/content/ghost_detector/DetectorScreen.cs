@@ -40,7 +40,7 @@ internal static class DetectorScreen
         var overlay = Scanner(screen.Transform, gc);
 
         var title = UiFactory.Text(screen.Transform, "DetectorTitle", "GHOST DETECTOR", 44, Scan, TextAnchor.MiddleLeft, bold: true);
-        title.RectTransform.Place(UiAnchor.TopLeft, new Vector2(470, -120), new Vector2(700, 60));
+        title.RectTransform.Place(UiAnchor.TopLeft, new Vector2(110, -95), new Vector2(700, 60));
         title.Shadow = true;
 
         gc.popup_detected = Reading(screen.Transform, "Popup_Detected", "PRESENCE: STRONG", ScreenLook.Blood);
@@ -65,11 +65,11 @@ internal static class DetectorScreen
         stop.GameObject.SetActive(false);
 
         var home = UiFactory.Button(screen.Transform, "HomeButton", "Home", gc.RestartApp, Key.Escape, ButtonStyle.Secondary, IconKind.Home);
-        home.RectTransform.Place(UiAnchor.TopRight, new Vector2(-120, -110), new Vector2(280, 96));
+        home.RectTransform.Place(UiAnchor.TopRight, new Vector2(-110, -90), new Vector2(280, 96));
         if (photo is not null)
         {
             var face = UiFactory.Button(screen.Transform, "PhotoButton", "Photo", photo.OpenCameraBtn, Key.P, ButtonStyle.Secondary, IconKind.Camera);
-            face.RectTransform.Place(UiAnchor.TopRight, new Vector2(-420, -110), new Vector2(280, 96));
+            face.RectTransform.Place(UiAnchor.TopRight, new Vector2(-410, -90), new Vector2(280, 96));
         }
 
         gc.finalpopup = FinalPopup(popups, gc);
@@ -156,7 +156,7 @@ internal static class DetectorScreen
             .Float("", "alpha", SetAlpha, (0f, 0.8f), (1.2f, 0f)));
 
         var label = UiFactory.Text(rt, "ScanningText", "SCANNING...", 40, Scan, TextAnchor.MiddleLeft, bold: true);
-        label.RectTransform.Place(UiAnchor.TopLeft, new Vector2(420, -175), new Vector2(600, 50));
+        label.RectTransform.Place(UiAnchor.TopLeft, new Vector2(110, -160), new Vector2(600, 50));
         var blink = Looping(label.GameObject, new PoseClip("Blink", loop: true)
             .Float("", "alpha", SetAlpha, Interpolation.Step, (0f, 1f), (0.6f, 0.25f), (1.2f, 1f)));
 
@@ -198,7 +198,7 @@ internal static class DetectorScreen
     {
         var chip = UiFactory.Panel(parent, name, Card, 18);
         chip.RaycastTarget = false;
-        chip.RectTransform.Place(UiAnchor.TopLeft, new Vector2(330, -250), new Vector2(420, 64));
+        chip.RectTransform.Place(UiAnchor.TopLeft, new Vector2(110, -225), new Vector2(420, 64));
         var t = UiFactory.Text(chip.Transform, "Text", value, 30, color, bold: true);
         t.RectTransform.Stretch(16, 0, 16, 0);
         return chip.GameObject;
@@ -250,7 +250,7 @@ internal static class DetectorScreen
         title.Shadow = true;
 
         var frame = UiFactory.Image(card.Transform, "Thumbnail", Color.Black, ImageShape.Rounded, 10);
-        frame.RectTransform.Place(UiAnchor.TopLeft, new Vector2(230, -290), new Vector2(300, 225));
+        frame.RectTransform.Place(UiAnchor.TopLeft, new Vector2(70, -170), new Vector2(360, 270));
         var live = UiFactory.RawImage(frame.Transform, "LiveFeed", AspectMode.FitInParent);
         live.RaycastTarget = false;
         var feed = live.GameObject.AddComponent<Camera_Feed>();
@@ -259,7 +259,7 @@ internal static class DetectorScreen
         var body = UiFactory.Text(card.Transform, "Body",
             "The scanner has gone quiet. Whatever was here may still be close: scan again, or look around first.",
             34, ScreenLook.Bone, TextAnchor.UpperLeft);
-        body.RectTransform.Place(UiAnchor.TopLeft, new Vector2(720, -290), new Vector2(540, 240));
+        body.RectTransform.Place(UiAnchor.TopLeft, new Vector2(470, -175), new Vector2(520, 270));
 
         var again = UiFactory.Button(card.Transform, "ScanAgainButton", "Scan again", gc.ScanAgainBtnActn, Key.Enter, Palette.Primary, IconKind.Retry);
         again.RectTransform.Place(UiAnchor.Bottom, new Vector2(-200, 50), new Vector2(360, 104));
