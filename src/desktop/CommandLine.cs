@@ -130,5 +130,5 @@ internal static class CommandLine
 
     private static string ParseCamera(string v) => v is "synthetic" or "auto"
         ? v
-        : throw new CommandLineException($"--camera takes synthetic or auto, not '{v}'");
+        : throw new CommandLineException($"--camera wants synthetic or auto, not '{v}'");
 }
