@@ -11,4 +11,10 @@ public static class AnimParams
     public const string OpenPop = AnimationController.PopupParameter;
     /// <summary>The player's rig: true plays the wake-up of the first start.</summary>
     public const string IsAlive = "IsAlive";
+
+    /// <summary>The player's rig: true plays the fall of the death.</summary>
+    public const string IsDead = "Isdead";
+
+    /// <summary>The player's rig: true plays the walk out of the main door.</summary>
+    public const string Escape = "Escape";
 }

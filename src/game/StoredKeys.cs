@@ -10,4 +10,7 @@ public static class StoredKeys
     public const string EnteredName = "Enteredname";
     public const string SoundEnabled = "SoundEnabled";
     public const string IntroEnabled = "IntroEnabled";
+
+    /// <summary>1: the next start from the mode selection goes through the intro scene; deleted when the house is escaped.</summary>
+    public const string FirstTimePlaying = "firsttimeplaying";
 }

@@ -63,74 +63,126 @@ public class LevelWindowTests : IDisposable
         Assert.Contains("\"FirstTimeGameStart\":2", prefs.Replace(" ", ""));
     }
 
-    /// <summary>The key chain as a script: E opens and takes, goto jumps from spot to spot.</summary>
-    private string ChainScript(string tag) => $"""
-        wait scene MainScene 60
-        wait 6
-        goto Chest Box Key
-        wait 0.3
-        key press E
-        wait 0.8
-        goto Chest Box Key
-        wait 0.3
-        key press E
-        wait 0.3
-        goto Old Chest
-        wait 0.4
-        screenshot {run.File(tag + "-chest.png")}
-        key press E
-        wait 1.2
-        goto Crypt Key
-        wait 0.3
-        key press E
-        wait 0.3
-        goto Crypt Door
-        wait 0.4
-        screenshot {run.File(tag + "-crypt-door.png")}
-        key press E
-        wait 1.2
-        goto Study Room Key
-        wait 0.3
-        key press E
-        wait 0.3
-        goto Study Room Door
-        wait 0.3
-        key press E
-        wait 1.2
-        goto Secret Room Key
-        wait 0.3
-        key press E
-        wait 0.8
-        goto Secret Room Key
-        wait 0.3
-        key press E
-        wait 0.3
-        goto Secret Room Door
-        wait 0.3
-        key press E
-        wait 1.2
-        goto Main Key
-        wait 0.3
-        key press E
-        wait 0.3
-        goto Main Door
-        wait 0.5
-        screenshot {run.File(tag + "-main-door.png")}
-        dump {run.File(tag + "-main-door.json")}
-        quit
-        """;
-
-    private void AssertAtTheMainDoorWithTheKey(string dumpFile)
+    /// <summary>
+    /// The key chain as a script: E opens and takes, goto jumps from spot to spot, F shows the hint
+    /// of each stage, R breaks the guest room's door once the crypt is open, E at the main door escapes.
+    /// </summary>
+    private string ChainScript(string tag)
     {
-        var dump = Shots.Json(dumpFile);
+        string Hint(int stage) => $"""
+            key press F
+            wait 0.6
+            screenshot {run.File($"{tag}-hint-{stage}.png")}
+            key press Enter
+            wait 0.5
+            """;
+        return $"""
+            wait scene MainScene 60
+            wait 6
+            {Hint(0)}
+            goto Chest Box Key
+            wait 0.3
+            key press E
+            wait 0.8
+            goto Chest Box Key
+            wait 0.3
+            key press E
+            wait 0.3
+            {Hint(1)}
+            goto Old Chest
+            wait 0.4
+            screenshot {run.File(tag + "-chest.png")}
+            key press E
+            wait 1.2
+            goto Crypt Key
+            wait 0.3
+            key press E
+            wait 0.3
+            {Hint(2)}
+            goto Crypt Door
+            wait 0.4
+            screenshot {run.File(tag + "-crypt-door.png")}
+            key press E
+            wait 1.2
+            goto Guest Room Door
+            wait 0.4
+            key press R
+            wait 0.45
+            screenshot {run.File(tag + "-hammer.png")}
+            dump {run.File(tag + "-hammer.json")}
+            wait 2.4
+            dump {run.File(tag + "-broken.json")}
+            look 900 0
+            wait 0.2
+            goto Study Room Key
+            wait 0.3
+            key press E
+            wait 0.3
+            {Hint(3)}
+            goto Study Room Door
+            wait 0.3
+            key press E
+            wait 1.2
+            goto Secret Room Key
+            wait 0.3
+            key press E
+            wait 0.8
+            goto Secret Room Key
+            wait 0.3
+            key press E
+            wait 0.3
+            {Hint(4)}
+            goto Secret Room Door
+            wait 0.3
+            key press E
+            wait 1.2
+            goto Main Key
+            wait 0.3
+            key press E
+            wait 0.3
+            goto Main Door
+            wait 0.5
+            screenshot {run.File(tag + "-main-door.png")}
+            dump {run.File(tag + "-main-door.json")}
+            wait 0.1
+            key press E
+            wait 0.6
+            screenshot {run.File(tag + "-escape.png")}
+            wait 2.6
+            screenshot {run.File(tag + "-complete.png")}
+            dump {run.File(tag + "-complete.json")}
+            quit
+            """;
+    }
+
+    /// <summary>Whether the object whose path ends in <paramref name="pathEnd"/> (or is it, for a root) is active.</summary>
+    private static bool Active(JsonElement dump, string pathEnd) =>
+        dump.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() is { } p && (p.EndsWith(pathEnd) || "/" + p == pathEnd))
+            .GetProperty("active").GetBoolean();
+
+    private void AssertTheChainEndsInTheEscape(string tag)
+    {
+        var hammer = Shots.Json(run.File(tag + "-hammer.json"));
+        Assert.True(Active(hammer, "/BangHammer"), "the hammer swings");
+        Assert.False(Active(hammer, "/HammerButton"), "the hammer button waits for the blows");
+        var broken = Fields(Shots.Json(run.File(tag + "-broken.json")).GetProperty("objects").EnumerateArray()
+            .First(o => o.GetProperty("path").GetString()!.EndsWith("/Guest Room Door")), "My_Door");
+        Assert.True(broken.GetProperty("isDoorOpened").GetBoolean(), "the hammer broke the guest room's door open");
+
+        var dump = Shots.Json(run.File(tag + "-main-door.json"));
         var player = Fields(Object(dump, "Player"), "PlayerMG");
         Assert.EndsWith("Main Key", player.GetProperty("pickedTool").GetString());
-        Assert.True(dump.GetProperty("objects").EnumerateArray()
-            .First(o => o.GetProperty("path").GetString()!.EndsWith("/EscapeButton")).GetProperty("active").GetBoolean(), "the escape button shows");
+        Assert.True(Active(dump, "/EscapeButton"), "the escape button shows");
+        Assert.False(Active(dump, "HUD/HintButton"), "every key was picked in the hints' order: no hint is left");
+        foreach (var key in new[] { "Chest Box Key", "Crypt Key", "Study Room Key", "Secret Room Key" })
+            Assert.False(Active(dump, "/" + key), $"the {key} was used");
+
+        var end = Shots.Json(run.File(tag + "-complete.json"));
+        Assert.True(Active(end, "HUD/LevelCompleteScreen"), "the completion screen shows");
         var prefs = File.ReadAllText(Path.Combine(run.PrefsDir, "prefs.json")).Replace(" ", "");
-        Assert.Contains("\"hintcount\":5", prefs); // every key was picked in the hints' order
-        foreach (var key in new[] { "ChestBoxKey", "Crypt Key", "StudyRoomKey", "SecretRoomKey" })
-            Assert.Contains($"\"{key.Replace(" ", "")}\":\"Done\"", prefs);
+        Assert.Contains("\"FirstTimeGameStart\":1", prefs); // the completion reset: a fresh pass next time
+        Assert.DoesNotContain("hintcount", prefs);
+        Assert.DoesNotContain("Done", prefs);
     }
 
     private void FreshPrefs()
@@ -140,17 +192,17 @@ public class LevelWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_script_plays_the_whole_key_chain_headless()
+    public void A_script_plays_the_whole_key_chain_to_the_escape_headless()
     {
         FreshPrefs();
         File.WriteAllText(run.File("chain.txt"), ChainScript("headless"));
         var r = run.Run(run.Args("--headless", "--scene", "MainScene", "--network", "on", "--script", run.File("chain.txt"), "--quit-after", "120"));
         Assert.True(r.ExitCode == 0, r.Output);
-        AssertAtTheMainDoorWithTheKey(run.File("headless-main-door.json"));
+        AssertTheChainEndsInTheEscape("headless");
     }
 
     [SkippableFact]
-    public void A_script_plays_the_whole_key_chain_in_the_window()
+    public void A_script_plays_the_whole_key_chain_to_the_escape_in_the_window()
     {
         Skip.If(x.Display is null, x.SkipReason);
         FreshPrefs();
@@ -158,11 +210,54 @@ public class LevelWindowTests : IDisposable
         var r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File("chain.txt"), "--quit-after", "180"),
             x.Display, TimeSpan.FromSeconds(300));
         Assert.True(r.ExitCode == 0, r.Output);
-        AssertAtTheMainDoorWithTheKey(run.File("window-main-door.json"));
-        foreach (var shot in new[] { "chest", "crypt-door", "main-door" })
+        AssertTheChainEndsInTheEscape("window");
+        foreach (var shot in new[] { "chest", "crypt-door", "hammer", "main-door", "escape", "complete", "hint-0", "hint-1", "hint-2", "hint-3", "hint-4" })
         {
             Shots.Keep(run.File($"window-{shot}.png"), $"chain-{shot}.png");
             Shots.AssertDrawn(run.File($"window-{shot}.png"), 0.02);
         }
+    }
+
+    [SkippableFact]
+    public void A_script_plays_from_the_start_to_a_death_in_the_window()
+    {
+        Skip.If(x.Display is null, x.SkipReason);
+        FreshPrefs();
+        // play starts at 5 s, Zezura comes 10 s later; walk into her
+        File.WriteAllText(run.File("death.txt"), $"""
+            wait scene MainScene 60
+            wait 16
+            goto Zezura
+            wait 0.3
+            key down W
+            wait 0.2
+            key up W
+            wait 0.8
+            screenshot {run.File("death-1s.png")}
+            dump {run.File("death-1s.json")}
+            wait 2.5
+            screenshot {run.File("death-shot.png")}
+            wait 4.5
+            screenshot {run.File("fail.png")}
+            dump {run.File("fail.json")}
+            quit
+            """);
+        var r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File("death.txt"), "--quit-after", "120"),
+            x.Display, TimeSpan.FromSeconds(240));
+        Assert.True(r.ExitCode == 0, r.Output);
+
+        var caught = Shots.Json(run.File("death-1s.json"));
+        Assert.True(Active(caught, "HUD/BloodFrame"), "blood on the view a second after the catch");
+        Assert.Equal(50, Fields(Object(caught, "Player/Rig/CamPivot/MainCamera"), "Camera").GetProperty("FieldOfView").GetSingle());
+        var fail = Shots.Json(run.File("fail.json"));
+        Assert.True(Active(fail, "HUD/LevelFailScreen"), "the fail screen shows");
+        Assert.True(Object(fail, "Zezura/DeathCamera").GetProperty("components").GetProperty("Camera").GetProperty("enabled").GetBoolean(), "the death camera draws");
+        foreach (var shot in new[] { "death-1s", "death-shot", "fail" })
+        {
+            Shots.Keep(run.File($"{shot}.png"), $"level-{shot}.png");
+            Shots.AssertDrawn(run.File($"{shot}.png"), 0.02);
+        }
+        var prefs = File.ReadAllText(Path.Combine(run.PrefsDir, "prefs.json")).Replace(" ", "");
+        Assert.Contains("\"FirstTimeGameStart\":2", prefs); // a death resets nothing
     }
 }

@@ -83,6 +83,7 @@ public sealed partial class GameMG : Behaviour
 
     protected override void Start()
     {
+        levelStartTime = Time.Elapsed;
         var roster = Ai_Players_MG.instance;
         if (roster is null) return;
         if (name_Text is not null) name_Text.Value = Prefs.GetString(StoredKeys.EnteredName);

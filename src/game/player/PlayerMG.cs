@@ -155,7 +155,7 @@ public sealed partial class PlayerMG : Behaviour
     private void ApplyHammerRule(My_Door? door)
     {
         if (GameMG.Instance is not { isCryptDoorOpened: true } || hammer_btn is null) return;
-        bool show = door is not null && !door.isDoorOpened && door.doorClosed && isInDoorZone;
+        bool show = door is not null && !door.isDoorOpened && door.doorClosed && isInDoorZone && !breakingDoor;
         hammer_btn.SetActive(show);
     }
 

@@ -260,14 +260,24 @@ public sealed partial class PhysicsWorld
     {
         // a handler may disable colliders (queueing exits for the next step): walk a fixed count
         int n = events.Count;
+        // the zones left go first: a flag set on entering one zone and cleared on leaving another
+        // then holds when the body jumps from one to the other within a step
+        for (int i = 0; i < n; i++)
+        {
+            var e = events[i];
+            if (e.Kind != EventKind.TriggerExit) continue;
+            SendTrigger(e.Kind, e.A.GameObject, e.BodyA, e.B);
+            SendTrigger(e.Kind, e.B.GameObject, e.BodyB, e.A);
+        }
         for (int i = 0; i < n; i++)
         {
             var e = events[i];
             switch (e.Kind)
             {
+                case EventKind.TriggerExit:
+                    break;
                 case EventKind.TriggerEnter:
                 case EventKind.TriggerStay:
-                case EventKind.TriggerExit:
                     SendTrigger(e.Kind, e.A.GameObject, e.BodyA, e.B);
                     SendTrigger(e.Kind, e.B.GameObject, e.BodyB, e.A);
                     break;

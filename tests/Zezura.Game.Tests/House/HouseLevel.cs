@@ -14,18 +14,29 @@ public sealed class HouseLevel : IDisposable
     /// <summary>Milliseconds the load took (building the scene and waking it).</summary>
     public double LoadMilliseconds { get; }
 
-    public HouseLevel(int firstTimeGameStart = 2)
+    public HouseLevel(int firstTimeGameStart = 2, Action<Engine>? beforeLoad = null)
     {
         NetworkReachability.Override = true;
         Engine = new Engine(new EngineOptions { InMemoryPrefs = true, LogToStandardError = false, BuildList = new SceneBuilder[] { Builder } });
         Engine.Random.Reseed(99);
         Engine.Prefs.SetInt("FirstTimeGameStart", firstTimeGameStart);
         Engine.Prefs.SetString("Enteredname", "Tester");
+        beforeLoad?.Invoke(Engine);
         var clock = Stopwatch.StartNew();
         Engine.Scenes.LoadScene(Builder.Name);
         Engine.Step(Dt);
         LoadMilliseconds = clock.Elapsed.TotalMilliseconds;
     }
+
+    /// <summary>Loads the house again (a retry): the stored progress stays, every object is new.</summary>
+    public void Reload()
+    {
+        Engine.Scenes.LoadScene(Builder.Name);
+        Engine.Step(Dt);
+    }
+
+    /// <summary>The loudest sample of a stretch of the mixer's captured output.</summary>
+    public static float Peak(float[] samples) => samples.Length == 0 ? 0 : samples.Max(MathF.Abs);
 
     public Scene Scene => Engine.Scenes.ActiveScene;
 

@@ -48,6 +48,20 @@ public class TriggerTests
         Assert.Equal(new[] { "Exit:visitor" }, zone.Calls);
     }
 
+    [Fact]
+    public void A_jump_from_one_zone_into_another_reports_the_exit_before_the_enter()
+    {
+        using var e = TestEngine.Create();
+        var (_, visitor, _, vbox) = Setup();
+        Trigger(new Vector3(10, 0, 0), new Vector3(2, 2, 2), "far zone");
+        vbox.Transform.Position = Vector3.Zero;
+        e.Step(TestEngine.Dt);
+        visitor.Calls.Clear();
+        vbox.Transform.Position = new Vector3(10, 0, 0);
+        e.Step(TestEngine.Dt);
+        Assert.Equal(new[] { "Exit:zone", "Enter:far zone" }, visitor.Calls);
+    }
+
     public enum Ending { DisableVisitor, DisableZone, DeactivateVisitor, DeactivateZone, DestroyVisitor }
 
     [Theory]

@@ -100,6 +100,7 @@ internal static partial class HouseObjects
         Swing(anim, "", new Vector3(0, openYaw, 0), 0.8f);
         var my = door.AddComponent<My_Door>();
         my.isLocked = d.Kind == DoorKind.Locked;
+        my.doorClosed = true; // every door of the house starts shut
         my.requiredKey = d.KeyLayer ?? "";
         my.doorIndex = d.DoorIndex >= 0 ? d.DoorIndex : 10 + deskIndex;
         my.deskIndex = deskIndex;
@@ -217,6 +218,7 @@ internal static partial class HouseObjects
         }
         var my = root.AddComponent<My_Door>();
         my.isLocked = true;
+        my.doorClosed = true;
         my.requiredKey = d.KeyLayer ?? LayerNames.MainKey;
         my.doorIndex = d.DoorIndex;
         my.deskIndex = deskIndex;

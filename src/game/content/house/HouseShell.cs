@@ -532,5 +532,15 @@ internal static class HouseShell
         b.Slab(h.M.Stone, new Color(0.08f, 0.1f, 0.07f), -40f, -40f, 40f, 60f, -0.9f, -0.6f, 4f);
         var porch = new GameObject("Porch", h.Solids) { Tag = Tags.Floor };
         HouseKit.Solid(porch, -2.6f, -3.2f, 2.6f, -0.1f, -0.35f, 0f);
+        // moonlight on the porch and the path, seen only when the main door opens: a cone that
+        // looks away from the house, so none of it falls into the hall
+        var night = new GameObject("PorchMoonlight", h.Objects);
+        night.Transform.SetPositionAndRotation(new Vector3(0, 3.4f, -0.4f), MathX.LookRotation(new Vector3(0, -0.75f, -1f)));
+        var light = night.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Color = new Color(0.55f, 0.65f, 0.95f);
+        light.Intensity = 4f;
+        light.Range = 16f;
+        light.SpotAngle = 100f;
     }
 }

@@ -9,11 +9,11 @@ namespace Zezura.Game.Content;
 /// roster panel, notifications, the tutorial hints, the help, settings, hint and no-internet
 /// pop-ups and the fades. Every button also answers a key, printed on it.
 /// </summary>
-internal static class HudBuilder
+internal static partial class HudBuilder
 {
     private static readonly Color Dim = new(0, 0, 0, 0.55f);
 
-    public static Hud Build(Content.Level level)
+    public static Hud Build(Content.Level level, Sounds? sounds = null)
     {
         var gm = level.Manager;
         var player = level.Player;
@@ -102,7 +102,9 @@ internal static class HudBuilder
         BuildSettingsPopup(root, gm, level.Look);
         BuildHintPopup(root, gm);
         BuildNoInternet(root, gm);
+        BuildBlood(root, player);
         BuildFades(root, gm);
+        BuildEndScreens(root, gm, hud, sounds);
         return hud;
     }
 
@@ -270,14 +272,21 @@ internal static class HudBuilder
     private static void BuildHintPopup(Transform root, GameMG gm)
     {
         var pop = UiFactory.Panel(root, "HintPop");
-        pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(900, 700));
+        pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(900, 840));
         gm.hint_Pop_Anim = AnimationController.CreatePopup(pop.GameObject);
         var title = UiFactory.Text(pop.Transform, "Title", "HINT", 52, ScreenLookColors.Blood, bold: true);
         title.RectTransform.Place(UiAnchor.Top, new Vector2(0, -56), new Vector2(600, 80));
         var picture = UiFactory.Image(pop.Transform, "HintImage", Color.White, ImageShape.Rounded, 18);
-        picture.RectTransform.Place(UiAnchor.Center, new Vector2(0, 10), new Vector2(760, 430));
+        picture.RectTransform.Place(UiAnchor.Center, new Vector2(0, 40), new Vector2(720, 450));
+        picture.OutlineWidth = 3;
+        picture.OutlineColor = new Color(0.45f, 0.36f, 0.26f);
         gm.hint_Pop_Image = picture;
-        gm.hint_Sprites = HintPictures.Make();
+        gm.hint_Sprites = HintPlans.Make();
+        var caption = UiFactory.Text(pop.Transform, "HintCaption", "", 32, UiFactory.TextColor, bold: true);
+        caption.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 150), new Vector2(840, 80));
+        var follow = pop.GameObject.AddComponent<HintCaption>();
+        follow.picture = picture;
+        follow.caption = caption;
         var close = UiFactory.Button(pop.Transform, "CloseHintButton", "Close", gm.CloseHintPopBtnActn, Key.Enter);
         close.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 50), new Vector2(360, 100));
     }
@@ -299,8 +308,15 @@ internal static class HudBuilder
     {
         var fadeIn = UiFactory.Image(root, "FadeInImage", Color.Black);
         fadeIn.RectTransform.Stretch();
+        // the screen goes black over 1.3 s of game time whenever it is shown (the death's fall)
+        var fadeToBlack = fadeIn.GameObject.AddComponent<Fade>();
+        fadeToBlack.UseUnscaledTime = false;
+        fadeToBlack.FadeInOnEnable = 1.3f;
+        fadeToBlack.BlocksInput = true;
         fadeIn.GameObject.SetActive(false);
-        var fadeOut = UiFactory.Image(root, "FadeOutImage", new Color(0, 0, 0, 0.88f));
+        // dark all over, darkest at the edges: the tutorial's backdrop, and the frame of the death shot
+        var fadeOut = UiFactory.Image(root, "FadeOutImage", Color.White);
+        fadeOut.Texture = BloodPictures.Vignette(0.4f);
         fadeOut.RectTransform.Stretch();
         fadeOut.RaycastTarget = false;
         fadeOut.GameObject.SetActive(false);

@@ -31,9 +31,10 @@ public static class LevelSetup
         level.Audio = BuildAudio(managers.Transform, sounds);
 
         BuildPlayer(level, places);
-        level.Hud = HudBuilder.Build(level);
+        level.Hud = HudBuilder.Build(level, sounds);
         BuildRoster(level, places);
         BuildZezura(level, places);
+        LevelEndSetup.Wire(level, sounds);
 
         var gm = level.Manager;
         gm.player = level.Player;
