@@ -48,13 +48,13 @@ internal static class DetectorPictures
         float fade = 1f - Smooth(hem - 0.18f, hem, v);
         // arms reaching out and down from the shoulders
         float armY = 0.33f + 0.6f * MathF.Abs(x);
-        float arms = MathF.Abs(x) < 0.4f ? 0.024f * (1.2f - MathF.Abs(x) * 1.5f) - MathF.Abs(v - armY) : -1f;
+        float arms = 0.026f * (1f - MathF.Abs(x) / 0.46f) - MathF.Abs(v - armY);
         // the head and the hair that frames it
         float head = 0.115f - MathF.Sqrt(x * x + (v - 0.2f) * (v - 0.2f) * 0.85f);
         // long hair framing the face, flowing wider and ragged towards its ends
         float hairEnd = 0.5f + 0.04f * MathF.Sin(u * 47f);
         float hairHalf = 0.125f + 0.07f * Smooth(0.18f, 0.45f, v) + 0.012f * MathF.Sin(v * 55f);
-        float hair = v > 0.09f && v < hairEnd ? MathF.Min(hairHalf - MathF.Abs(x), (hairEnd - v) * 0.5f) : -1f;
+        float hair = MathF.Min(hairHalf - MathF.Abs(x), MathF.Min((hairEnd - v) * 0.5f, (v - 0.07f) * 0.6f));
         float inside = MathF.Max(MathF.Max(body * fade, arms), MathF.Max(head, hair));
         // the glow falls off outside the outline
         float alpha = inside > 0 ? 0.78f : 0.55f * MathF.Exp(inside * 38f);
