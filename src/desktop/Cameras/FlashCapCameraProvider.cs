@@ -11,7 +11,8 @@ namespace Zezura.Desktop.Cameras;
 /// <remarks>
 /// The access check tries to open each camera's device file: a camera the user has no rights to
 /// refuses the access with a reason the player can read. A camera that vanishes while its picture
-/// runs (unplugged) ends the picture with one log line.
+/// runs (unplugged) ends the picture with one log line. Two pictures of one camera (the detector
+/// and the final pop-up's thumbnail) share one capture: V4L2 lets one opener stream at a time.
 /// </remarks>
 internal sealed class FlashCapCameraProvider : ICameraProvider
 {
@@ -78,9 +79,16 @@ internal sealed class FlashCapCameraProvider : ICameraProvider
     private static string? DevicePath(CaptureDeviceDescriptor d) =>
         d.Identity is string s && s.StartsWith("/dev/", StringComparison.Ordinal) ? s : null;
 
+    private readonly Dictionary<string, Capture> captures = new();
+
     public ICameraStream Open(string deviceName, int requestedWidth, int requestedHeight)
     {
         Refresh();
+        lock (captures)
+        {
+            // a second picture of a camera that runs shares its capture: V4L2 lets one program in at a time
+            if (captures.TryGetValue(deviceName, out var running)) return new Stream(running);
+        }
         var d = Array.Find(descriptors, x => x.Name == deviceName)
                 ?? throw new CameraException($"there is no camera called '{deviceName}' (unplugged?)");
         var formats = d.Characteristics.Where(c => c.PixelFormat != PixelFormats.Unknown).ToArray();
@@ -89,76 +97,144 @@ internal sealed class FlashCapCameraProvider : ICameraProvider
         // the nearest size; among those, the most pictures a second
         var chosen = formats.OrderBy(c => Math.Abs(c.Width - w) + Math.Abs(c.Height - h))
             .ThenByDescending(c => (double)c.FramesPerSecond).First();
-        return new Stream(d, chosen, DevicePath(d));
+        var capture = new Capture(this, d, chosen, DevicePath(d));
+        lock (captures) captures[deviceName] = capture;
+        return new Stream(capture);
     }
 
-    private sealed class Stream(CaptureDeviceDescriptor descriptor, VideoCharacteristics format, string? path) : ICameraStream
+    /// <summary>One camera opened by FlashCap, and the pictures (sinks) it feeds.</summary>
+    private sealed class Capture(FlashCapCameraProvider owner, CaptureDeviceDescriptor descriptor, VideoCharacteristics format, string? path)
     {
+        private readonly List<ICameraSink> sinks = new();
         private CaptureDevice? device;
-        private volatile ICameraSink? sink;
-        private double nextCheck;
+        private int handles;
+        public readonly VideoCharacteristics Format = format;
+        public readonly string? Path = path;
 
-        public int Width => format.Width;
-        public int Height => format.Height;
-        public int RotationAngle => 0;
-        public bool VerticallyMirrored => false;
-
-        public void Start(ICameraSink s)
+        public void Add(ICameraSink sink)
         {
-            sink = s;
-            try
+            lock (sinks)
             {
-                device = descriptor.OpenAsync(format, TranscodeFormats.Auto, false, 1, OnPicture).GetAwaiter().GetResult();
-                device.StartAsync().GetAwaiter().GetResult();
+                sinks.Add(sink);
+                if (device is not null) return;
+                try
+                {
+                    device = descriptor.OpenAsync(Format, TranscodeFormats.Auto, false, 1, OnPicture).GetAwaiter().GetResult();
+                    device.StartAsync().GetAwaiter().GetResult();
+                }
+                catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException)
+                {
+                    sinks.Remove(sink);
+                    device?.Dispose();
+                    device = null;
+                    throw new CameraException(e is ArgumentException ? "it is busy or went away" : e.Message, e);
+                }
             }
-            catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        }
+
+        public void Remove(ICameraSink sink)
+        {
+            CaptureDevice? idle = null;
+            lock (sinks)
             {
-                sink = null;
-                device?.Dispose();
+                if (!sinks.Remove(sink) || sinks.Count > 0) return;
+                idle = device;
                 device = null;
-                throw new CameraException(e is ArgumentException ? "it is busy or went away" : e.Message, e);
+            }
+            try { idle?.StopAsync().GetAwaiter().GetResult(); }
+            catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException or ObjectDisposedException) { }
+            idle?.Dispose();
+        }
+
+        public void Hold()
+        {
+            lock (owner.captures) handles++;
+        }
+
+        public void Release()
+        {
+            lock (owner.captures)
+            {
+                if (--handles > 0) return;
+                owner.captures.Remove(descriptor.Name);
             }
         }
 
         private void OnPicture(PixelBufferScope scope)
         {
-            if (sink is not { } s) return;
+            ICameraSink[] targets;
+            lock (sinks) targets = sinks.ToArray();
+            if (targets.Length == 0) return;
             try
             {
                 var bytes = scope.Buffer.ReferImage();
                 var image = ImageResult.FromMemory(bytes.Array!.AsSpan(bytes.Offset, bytes.Count).ToArray(), ColorComponents.RedGreenBlueAlpha);
                 int n = image.Width * image.Height;
-                var pixels = s.Rent(image.Width, image.Height);
                 var data = image.Data;
-                for (int i = 0, j = 0; i < n; i++, j += 4) pixels[i] = new Color32(data[j], data[j + 1], data[j + 2], 255);
-                s.Publish(pixels, image.Width, image.Height);
+                foreach (var s in targets)
+                {
+                    var pixels = s.Rent(image.Width, image.Height);
+                    for (int i = 0, j = 0; i < n; i++, j += 4) pixels[i] = new Color32(data[j], data[j + 1], data[j + 2], 255);
+                    s.Publish(pixels, image.Width, image.Height);
+                }
             }
             catch (Exception e)
             {
-                s.Lost($"its pictures cannot be read ({e.Message})");
+                foreach (var s in targets) s.Lost($"its pictures cannot be read ({e.Message})");
             }
+        }
+
+        public void Lose(string reason)
+        {
+            lock (sinks) foreach (var s in sinks) s.Lost(reason);
+        }
+    }
+
+    /// <summary>One picture's hold on a capture.</summary>
+    private sealed class Stream : ICameraStream
+    {
+        private readonly Capture capture;
+        private ICameraSink? sink;
+        private double nextCheck;
+        private bool disposed;
+
+        public Stream(Capture capture)
+        {
+            this.capture = capture;
+            capture.Hold();
+        }
+
+        public int Width => capture.Format.Width;
+        public int Height => capture.Format.Height;
+        public int RotationAngle => 0;
+        public bool VerticallyMirrored => false;
+
+        public void Start(ICameraSink s)
+        {
+            capture.Add(s);
+            sink = s;
         }
 
         public void Poll(double unscaledTime)
         {
             // unplugged: its device file is gone; V4L2 just stops sending
-            if (path is null || unscaledTime < nextCheck) return;
+            if (capture.Path is null || unscaledTime < nextCheck) return;
             nextCheck = unscaledTime + 1;
-            if (!File.Exists(path)) sink?.Lost("it was unplugged");
+            if (!File.Exists(capture.Path)) capture.Lose("it was unplugged");
         }
 
         public void Stop()
         {
+            if (sink is { } s) capture.Remove(s);
             sink = null;
-            try { device?.StopAsync().GetAwaiter().GetResult(); }
-            catch (Exception e) when (e is ArgumentException or IOException or InvalidOperationException or ObjectDisposedException) { }
         }
 
         public void Dispose()
         {
-            sink = null;
-            device?.Dispose();
-            device = null;
+            if (disposed) return;
+            disposed = true;
+            Stop();
+            capture.Release();
         }
     }
 }
