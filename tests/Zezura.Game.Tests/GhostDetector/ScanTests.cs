@@ -118,21 +118,36 @@ public class ScanTests
         Assert.True(d.Shown(d.Gc.GhostNotDetectedtxt));
     }
 
-    [Fact]
-    public void The_alert_sounds_when_the_ghost_shows_and_the_scanner_hums_meanwhile()
+    private static float Peak(float[] samples) => samples.Length == 0 ? 0 : samples.Max(MathF.Abs);
+
+    [Theory]
+    [InlineData(0, "Alertsound")]
+    [InlineData(1, "Notfoundsound")]
+    public void The_mix_has_the_scanner_while_it_runs_and_the_result_sound_with_each_pulse(int lastOutcome, string resultSound)
     {
         using var d = new Detector(new FakeCameras(FakeCameras.Back()));
+        d.Engine.Prefs.SetInt(Ghost_Controller.GhostDozuza, lastOutcome);
+        var mixer = d.Engine.Audio;
+        mixer.CaptureOutput = true;
         d.Open();
+        d.Run(0.5f); // the control's click dies away
+        mixer.TakeCaptured();
+        d.Run(0.5f);
+        Assert.True(Peak(mixer.TakeCaptured()) < 0.01f, "the screen is quiet before a scan");
         d.Gc.GhostDetectedEnable();
-        d.Run(2f);
-        var hum = d.Find("Scanner").GetComponents<AudioSource>()[0];
-        Assert.True(hum.IsPlaying);
-        d.Run(8.1f);
-        var alert = d.Gc.Alertsound!.GetComponent<AudioSource>()!;
-        Assert.True(alert.IsPlaying);
+        d.Run(9.5f);
+        float scanner = Peak(mixer.TakeCaptured());
+        Assert.True(scanner > 0.05f, $"the scanner's hum: {scanner}");
+        d.Run(0.6f);
+        var result = d.Find(resultSound).GetComponent<AudioSource>()!;
+        Assert.True(result.IsPlaying);
+        float pulse = Peak(mixer.TakeCaptured());
+        Assert.True(pulse > scanner, $"the pulse's sound {pulse} over the hum {scanner}");
         d.Gc.CheckingGhostDone();
-        d.Step();
-        Assert.False(hum.IsPlaying);
+        d.Run(2.5f); // the power-down sound dies away, then nothing
+        mixer.TakeCaptured();
+        d.Run(1f);
+        Assert.True(Peak(mixer.TakeCaptured()) < 0.01f, "quiet once the scan is stopped");
     }
 }
 
