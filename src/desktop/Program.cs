@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Zezura.Desktop.Automation;
 using Zezura.Desktop.Host;
 using Zezura.Game;
+using Zezura.Game.Level;
 using Zezura.Game.Content;
 
 namespace Zezura.Desktop;
@@ -123,7 +124,9 @@ public static class Program
         {
             engine.Display.Width = options.Width;
             engine.Display.Height = options.Height;
-            engine.Display.Fullscreen = options.Fullscreen;
+            // the player's stored volumes and display settings, before the window opens
+            GameOptions.ApplyToEngine(engine);
+            if (options.Fullscreen) engine.Display.Fullscreen = true;
             if (!StartScene(engine, options)) return 2;
             var automation = new AutomationRunner(engine, options, script);
             int code = options.Headless ? RunHeadless(engine, automation) : new WindowHost(engine, options, automation).Run();

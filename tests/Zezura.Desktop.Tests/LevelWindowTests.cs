@@ -14,11 +14,9 @@ public class LevelWindowTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    private static JsonElement Object(JsonElement dump, string path) =>
-        dump.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == path);
+    private static JsonElement Object(JsonElement dump, string path) => Shots.Object(dump, path);
 
-    private static JsonElement Fields(JsonElement obj, string component) =>
-        obj.GetProperty("components").GetProperty(component).GetProperty("fields");
+    private static JsonElement Fields(JsonElement obj, string component) => Shots.Fields(obj, component);
 
     [SkippableFact]
     public void The_first_start_plays_its_tutorial_with_the_keyboard_and_the_player_walks_in_the_house()

@@ -149,12 +149,20 @@ public class ScriptTests
     }
 
     [Fact]
-    public void A_click_on_something_that_never_appears_fails_after_its_patience()
+    public void A_step_that_cannot_do_its_work_fails_and_ends_the_run_at_once()
     {
-        var (engine, _, ctx, _) = Run("click Nowhere\nlog done", (float)Steps.ClickPatience + 0.5f);
+        // a click on something that never appears fails after its patience
+        var (engine, _, ctx, quit) = Run("click Nowhere\nlog done", (float)Steps.ClickPatience + 0.5f);
         Assert.Equal(1, ctx.Failures);
-        Assert.Contains(engine.Log.Lines, l => l.Text == "script line 1: click Nowhere: no active object of that name");
-        Assert.True(engine.Log.Contains("script: done"));
+        Assert.Contains(engine.Log.Lines, l => l.Text.StartsWith("script line 1: click Nowhere: no active object of that name"));
+        Assert.True(quit);
+        Assert.False(engine.Log.Contains("script: done"));
+
+        // a scene that never comes: later steps must not act on the wrong scene
+        (engine, _, ctx, quit) = Run("wait scene Never 0.5\nlog done\nkey press E", 1.5f);
+        Assert.Equal(1, ctx.Failures);
+        Assert.True(quit);
+        Assert.False(engine.Log.Contains("script: done"));
     }
 
     [Fact]

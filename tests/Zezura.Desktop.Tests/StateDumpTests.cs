@@ -146,6 +146,13 @@ public class StateDumpTests
     }
 
     [Fact]
+    public void The_ui_text_element_writes_its_string_as_text()
+    {
+        var dump = Dump(s => new GameObject("Caption").AddComponent<Zezura.Platform.UI.Text>().Value = "Footsteps, behind", out _);
+        Assert.Equal("Footsteps, behind", Object(dump, "Caption").GetProperty("text").GetString());
+    }
+
+    [Fact]
     public void Clickable_components_are_marked()
     {
         var dump = Dump(s => new GameObject("Play").AddComponent<ClickCounter>(), out _);

@@ -193,16 +193,7 @@ public class WindowTests : IDisposable
         Shots.AssertDrawn(run.File("4-room.png"));
     }
 
-    private string Tool(string exe, params string[] args)
-    {
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = x.Display!;
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(10000)) { p.Kill(); throw new TimeoutException($"{exe} {string.Join(' ', args)} hung"); }
-        return output.Trim();
-    }
+    private string Tool(string exe, params string[] args) => Tools.Run(x.Display!, exe, args);
 
     [SkippableFact]
     public void Window_size_follows_the_command_line()

@@ -20,9 +20,10 @@ public sealed class TestLevel : IDisposable
     /// <param name="prefsDir">a folder for a preferences file; null keeps them in memory</param>
     /// <param name="withSceneFlow">the level is "MainScene" among the boot, front-end, loading and menu scenes, so its end screens can leave it</param>
     public TestLevel(int firstTimeGameStart = 2, bool online = true, Action<Engine>? beforeLoad = null, Action<Content.Level>? furnish = null,
-        string? prefsDir = null, bool withSceneFlow = false)
+        string? prefsDir = null, bool withSceneFlow = false, bool withSounds = false)
     {
         this.furnish = furnish;
+        this.withSounds = withSounds;
         NetworkReachability.Override = online;
         sceneName = withSceneFlow ? GameScenes.MainScene : "TestLevel";
         var level = SceneBuilder.From(sceneName, _ => Build());
@@ -56,11 +57,12 @@ public sealed class TestLevel : IDisposable
             Spawns = Enumerable.Range(0, 10).Select(i => (new Vector3(-10 + 2 * i, 0, 10), 0f)).ToArray(),
             Waypoints = new[] { new Vector3(5, 0, 5), new Vector3(-5, 0, 5), new Vector3(0, 0, 15) },
         };
-        Level = LevelSetup.Build(places);
+        Level = LevelSetup.Build(places, withSounds ? Sounds.Shared : null);
         furnish?.Invoke(Level);
     }
 
     private readonly Action<Content.Level>? furnish;
+    private readonly bool withSounds;
     private readonly string sceneName;
 
     /// <summary>Runs frames until the scene <paramref name="name"/> is the active one (at most <paramref name="timeout"/> seconds).</summary>

@@ -99,6 +99,13 @@ internal sealed class Script
                 ctx.Fail(s.Line, $"{s.Text}: {e.GetType().Name}: {e.Message}");
                 done = true;
             }
+            if (ctx.Failures > 0)
+            {
+                // a step that failed (or a dump or picture it asked for) ends the run: no later step acts on a wrong state
+                next = steps.Count;
+                ctx.Quit();
+                return;
+            }
             if (!done) return;
             next++;
             if (ctx.YieldFrame)

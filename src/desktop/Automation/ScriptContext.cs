@@ -29,10 +29,12 @@ internal sealed class ScriptContext
 
     public InputState Input => Engine.Input;
 
+    /// <summary>A step could not do its work: logged, and the run ends now (later steps would act on a wrong state).</summary>
     public void Fail(int line, string message)
     {
         Failures++;
-        Engine.Log.Error($"script line {line}: {message}");
+        Engine.Log.Error($"script line {line}: {message}; the run ends here.");
+        Quit();
     }
 
     /// <summary>Something the run was asked for (a dump, a screenshot) could not be done; already logged.</summary>

@@ -127,6 +127,7 @@ internal static class StateDump
     {
         foreach (var c in o.Components)
         {
+            if (c is Zezura.Platform.UI.Text label) return label.Value;
             var type = c.GetType();
             var p = type.GetProperty("Text", BindingFlags.Public | BindingFlags.Instance) ?? type.GetProperty("text", BindingFlags.Public | BindingFlags.Instance);
             if (p is not null && p.PropertyType == typeof(string) && p.GetIndexParameters().Length == 0)

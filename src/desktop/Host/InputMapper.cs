@@ -4,8 +4,9 @@ namespace Zezura.Desktop.Host;
 
 /// <summary>
 /// Copies Raylib's keyboard, mouse, touch and gamepad state into the engine's input once per frame:
-/// the left mouse button is finger 0, further touch points are fingers 1 and up, holding the right
-/// button captures the mouse for looking around, and the first gamepad uses Raylib's mappings.
+/// the left mouse button is finger 0, further touch points are fingers 1 and up, the mouse is
+/// captured for looking around whenever the game asks (playing, nothing open), and the first
+/// gamepad uses Raylib's mappings.
 /// </summary>
 internal sealed class InputMapper
 {
@@ -17,15 +18,20 @@ internal sealed class InputMapper
     private readonly HashSet<RL.KeyboardKey> pressed = new();
     private readonly List<Key> releaseNextFrame = new();
     private bool looking;
+    private readonly QuickClicks? quickClicks;
 
     /// <summary>Below this a stick counts as centred (worn sticks drift).</summary>
     public const float StickDeadZone = 0.15f;
 
     /// <param name="scriptHeld">keys an automation script holds down; the keyboard cannot release them</param>
-    public InputMapper(InputState input, IReadOnlySet<Key> scriptHeld)
+    /// <param name="quickClicks">the clicks too quick for Raylib (X11), or null</param>
+    public InputMapper(InputState input, IReadOnlySet<Key> scriptHeld, QuickClicks? quickClicks = null)
     {
+        this.quickClicks = quickClicks;
         this.input = input;
         this.scriptHeld = scriptHeld;
+        input.FingerZeroIsMouse = true;
+        input.LastDevice = InputDevice.KeyboardMouse;
     }
 
     /// <summary>True when <paramref name="key"/> went down since the last frame (however briefly).</summary>
@@ -57,10 +63,13 @@ internal sealed class InputMapper
         var mouse = RL.Raylib.GetMousePosition();
         var pos = new Vector2(mouse.X, windowHeight - mouse.Y);
         bool rightDown = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right);
+        // captured while the game plays (no pop-up, pause or menu) and the window has the focus;
+        // Raylib's disabled cursor reads raw motion where the system offers it, with no acceleration
+        bool capture = input.WantsMouseCapture && RL.Raylib.IsWindowFocused();
         bool started = false;
-        if (rightDown != looking)
+        if (capture != looking)
         {
-            looking = rightDown;
+            looking = capture;
             started = looking;
             if (looking) RL.Raylib.DisableCursor();
             else RL.Raylib.EnableCursor();
@@ -75,13 +84,27 @@ internal sealed class InputMapper
         input.SetMouseButton(MouseButton.Right, rightDown);
         input.SetMouseButton(MouseButton.Middle, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle));
 
-        if (RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left)) input.FingerDown(0, pos);
-        else if (RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left) && !looking) input.FingerMove(0, pos);
-        if (RL.Raylib.IsMouseButtonReleased(RL.MouseButton.Left)) input.FingerUp(0);
+        bool leftPressed = RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left);
+        bool leftDown = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
+        bool leftReleased = RL.Raylib.IsMouseButtonReleased(RL.MouseButton.Left);
+        if (leftPressed) input.FingerDown(0, pos);
+        else if (leftDown && !looking) input.FingerMove(0, pos);
+        if (leftReleased) input.FingerUp(0);
+        // a tap whose press and release fell between two polls: down and up in this one frame,
+        // which the engine reports as a finished tap
+        bool missed = quickClicks?.MissedClick(leftPressed || leftDown || leftReleased) == true;
+        if (missed && !looking && InWindow(mouse))
+        {
+            input.FingerDown(0, pos);
+            input.FingerUp(0);
+        }
 
         UpdateTouches(windowHeight);
         UpdateGamepad();
     }
+
+    private static bool InWindow(System.Numerics.Vector2 m) =>
+        m.X >= 0 && m.Y >= 0 && m.X < RL.Raylib.GetScreenWidth() && m.Y < RL.Raylib.GetScreenHeight();
 
     /// <summary>Touch point 0 is the mouse itself on desktop systems, so real touches start at point 1.</summary>
     private void UpdateTouches(int windowHeight)

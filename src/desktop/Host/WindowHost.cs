@@ -23,7 +23,9 @@ internal sealed class WindowHost
     private readonly AutomationRunner automation;
     private readonly FrameTimeReadout readout = new();
     private SceneRenderer renderer = null!;
-    private bool fullscreen, vsyncOn, debugOverlay;
+    private bool vsyncOn, debugOverlay;
+    private float automaticScale = 1f;
+    private DisplayMode mode = DisplayMode.Windowed, lastFullMode = DisplayMode.Borderless;
     private int windowedWidth, windowedHeight;
     private Vector2 windowedPosition;
     private int appliedCap = int.MinValue;
@@ -59,14 +61,16 @@ internal sealed class WindowHost
         RL.Raylib.SetWindowMinSize(320, 200);
         WindowIcon.Set();
         engine.Display.VSyncCount = vsyncOn ? 1 : 0;
-        if (options.Fullscreen) SetFullscreen(true);
+        if (options.Fullscreen) engine.Display.Mode = DisplayMode.Borderless;
+        if (engine.Display.Mode != DisplayMode.Windowed) SetMode(engine.Display.Mode);
         SyncWindowSize();
 
         var audio = AudioOutput.Open(engine, options.NoAudio || bench);
         renderer = new SceneRenderer(engine);
         ChooseQuality(renderer);
         UiRenderer.Load(engine);
-        var mapper = new InputMapper(engine.Input, automation.Context.HeldKeys);
+        using var quickClicks = QuickClicks.Open(engine.Log);
+        var mapper = new InputMapper(engine.Input, automation.Context.HeldKeys, quickClicks);
         var benchRun = bench ? new BenchRun(options, engine) : null;
         bool closed = false, firstDrawn = false;
         float dt = 0;
@@ -146,7 +150,8 @@ internal sealed class WindowHost
         string gl = GlNative.RendererName();
         bool software = GlNative.IsSoftwareRenderer(gl);
         r.Resources.CheapFiltering = software;
-        r.RenderScale = options.RenderScale ?? (software ? SoftwareRenderScale : 1f);
+        automaticScale = software ? SoftwareRenderScale : 1f;
+        r.RenderScale = options.RenderScale ?? (engine.Display.RenderScale > 0 ? Math.Clamp(engine.Display.RenderScale, 0.25f, 1f) : automaticScale);
         engine.Log.Info(software
             ? $"GL: {gl} draws in software; 3D at {r.RenderScale:0.##} of the window's resolution (--render-scale 1 for full)."
             : $"GL: {gl}; 3D at {r.RenderScale:0.##} of the window's resolution.");
@@ -179,42 +184,59 @@ internal sealed class WindowHost
     {
         bool alt = RL.Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || RL.Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
         if (keys.WasPressed(RL.KeyboardKey.F11) || (alt && keys.WasPressed(RL.KeyboardKey.Enter)))
-            engine.Display.Fullscreen = !fullscreen;
+            engine.Display.Mode = mode == DisplayMode.Windowed ? lastFullMode : DisplayMode.Windowed;
         if (keys.WasPressed(RL.KeyboardKey.F3)) readout.Visible = !readout.Visible;
         if (keys.WasPressed(RL.KeyboardKey.F4))
         {
             debugOverlay = !debugOverlay;
             renderer.After3D = debugOverlay ? DebugOverlay.Draw3D : null;
         }
-        if (engine.Display.Fullscreen != fullscreen) SetFullscreen(engine.Display.Fullscreen);
+        if (engine.Display.Mode != mode) SetMode(engine.Display.Mode);
     }
 
     private void SyncWindowSize()
     {
         engine.Display.Width = Math.Max(1, RL.Raylib.GetScreenWidth());
         engine.Display.Height = Math.Max(1, RL.Raylib.GetScreenHeight());
-        engine.Display.Fullscreen = fullscreen;
     }
 
-    /// <summary>Fullscreen is a borderless window over the whole monitor: no mode change, quick to switch.</summary>
-    private void SetFullscreen(bool on)
+    /// <summary>
+    /// Window, borderless window over the whole monitor (quick to switch, no mode change), or
+    /// exclusive fullscreen at the monitor's resolution. Every change goes through the window, so
+    /// the window's size and place come back as they were.
+    /// </summary>
+    private void SetMode(DisplayMode target)
     {
-        if (on == fullscreen) return;
-        if (on)
+        if (target == mode) return;
+        if (mode == DisplayMode.Windowed)
         {
             windowedWidth = RL.Raylib.GetScreenWidth();
             windowedHeight = RL.Raylib.GetScreenHeight();
             windowedPosition = RL.Raylib.GetWindowPosition();
         }
-        RL.Raylib.ToggleBorderlessWindowed();
-        if (!on)
+        if (mode == DisplayMode.Borderless) RL.Raylib.ToggleBorderlessWindowed();
+        if (mode == DisplayMode.Fullscreen) RL.Raylib.ToggleFullscreen();
+        if (mode != DisplayMode.Windowed)
         {
             RL.Raylib.SetWindowSize(windowedWidth, windowedHeight);
             RL.Raylib.SetWindowPosition((int)windowedPosition.X, (int)windowedPosition.Y);
         }
-        fullscreen = on;
-        engine.Display.Fullscreen = on;
-        engine.Log.Info(on ? "Fullscreen." : "Windowed.");
+        if (target == DisplayMode.Borderless) RL.Raylib.ToggleBorderlessWindowed();
+        if (target == DisplayMode.Fullscreen)
+        {
+            int monitor = RL.Raylib.GetCurrentMonitor();
+            RL.Raylib.SetWindowSize(RL.Raylib.GetMonitorWidth(monitor), RL.Raylib.GetMonitorHeight(monitor));
+            RL.Raylib.ToggleFullscreen();
+        }
+        mode = target;
+        if (target != DisplayMode.Windowed) lastFullMode = target;
+        engine.Display.Mode = target;
+        engine.Log.Info(target switch
+        {
+            DisplayMode.Borderless => "Fullscreen.",
+            DisplayMode.Fullscreen => "Fullscreen (exclusive).",
+            _ => "Windowed.",
+        });
     }
 
     /// <summary>V-sync and the frame-rate cap as the game asks, unless the command line decided.</summary>
@@ -226,6 +248,16 @@ internal sealed class WindowHost
             if (wantVsync) RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
             else RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
             vsyncOn = wantVsync;
+        }
+        // the player's 3D resolution, unless the command line decided (0: automatic)
+        if (!bench && options.RenderScale is null)
+        {
+            float scale = engine.Display.RenderScale > 0 ? Math.Clamp(engine.Display.RenderScale, 0.25f, 1f) : automaticScale;
+            if (scale != renderer.RenderScale)
+            {
+                renderer.RenderScale = scale;
+                engine.Log.Info($"3D at {scale:0.##} of the window's resolution.");
+            }
         }
         int cap = bench ? 0 : options.FrameRateCap ?? Math.Max(0, engine.Display.TargetFrameRate);
         if (cap != appliedCap)

@@ -106,12 +106,15 @@ public sealed class Ai_Players_MG : Behaviour
 
     public void Check_InActive_Players()
     {
+        // one already on its way back (a restart pending) is not recorded again: a second restart
+        // would reset it later while it is alive, and take it from wherever it runs
         foreach (var p in ai_Players)
-            if (!p.ActiveSelf && !KilledPlayers.Contains(p)) KilledPlayers.Add(p);
+            if (!p.ActiveSelf && !KilledPlayers.Contains(p) && !comingBack.Contains(p)) KilledPlayers.Add(p);
         KilledPlayerscount++;
         if (KilledPlayerscount < 6) return;
         foreach (var p in KilledPlayers)
         {
+            comingBack.Add(p);
             StartSequence(ActivePlayer_Delay(p, 20f));
             KilledPlayerscount = Math.Max(0, KilledPlayerscount - 1);
         }
@@ -125,7 +128,10 @@ public sealed class Ai_Players_MG : Behaviour
         player.GetComponent<Ai_Player_Behaviour>()?.reset_Ai_Player();
         if (waypoints.Length > 0) player.Transform.Position = waypoints[Rand.Range(0, waypoints.Length)].Position;
         player.SetActive(true);
+        comingBack.Remove(player);
     }
+
+    private readonly HashSet<GameObject> comingBack = new();
 
     public void Active_Player_caught_Pop()
     {

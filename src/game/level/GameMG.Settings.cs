@@ -5,6 +5,8 @@ public sealed partial class GameMG
 {
     public void SettingsBtnActn()
     {
+        // opened again while the last close is still shrinking: that close must not hide it now
+        CancelInvoke(nameof(DisActiveSettingsPop));
         SettingsPop?.SetActive(true);
         SettingsPop?.GetComponent<AnimationController>()?.SetBool(AnimParams.OpenPop, true);
         Time.TimeScale = 0;

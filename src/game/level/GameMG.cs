@@ -65,6 +65,9 @@ public sealed partial class GameMG : Behaviour
     /// <summary>Play has started (StartGame ran) in this level load.</summary>
     public bool playStarted;
 
+    /// <summary>The first start's move hint has been shown: from now on the joystick's release ends the tutorial.</summary>
+    public bool isMoveTutoShown;
+
     protected override void Awake()
     {
         Instance = this;
@@ -142,6 +145,7 @@ public sealed partial class GameMG : Behaviour
     public void ActiveMoveTuto()
     {
         if (joyStick is not null) joyStick.Transform.LocalScale = Vector3.One;
+        isMoveTutoShown = true;
         move_Tuto_Image?.SetActive(true);
         if (player?.GetComponent<CharacterController>() is { } cc) cc.Enabled = true;
         move_Tuto_Text?.SetActive(true);
@@ -149,6 +153,8 @@ public sealed partial class GameMG : Behaviour
 
     public void StartGame()
     {
+        // once per load: a second run would bind the switches twice and bring Zezura twice
+        if (playStarted) return;
         playStarted = true;
         isSoundOn = Prefs.GetInt(StoredKeys.SoundEnabled, 1) == 1;
         isIntroOn = Prefs.GetInt(StoredKeys.IntroEnabled, 1) == 1;

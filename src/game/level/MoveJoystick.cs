@@ -24,7 +24,9 @@ public sealed class MoveJoystick : FixedJoystick
     public override void OnPointerUp()
     {
         base.OnPointerUp();
-        if (!isCalledForRotateTuto && Prefs.GetInt(GameMG.firstTimeGameStart) == 1)
+        // only a release after the move hint has been shown ends the tutorial: working the
+        // joystick while the roster is still up must not start play early (and twice)
+        if (!isCalledForRotateTuto && GameMG.Instance is { isMoveTutoShown: true } && Prefs.GetInt(GameMG.firstTimeGameStart) == 1)
         {
             isCalledForRotateTuto = true;
             Invoke(nameof(ActiveRotateTuto), 0.5f);

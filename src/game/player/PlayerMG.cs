@@ -46,11 +46,16 @@ public sealed partial class PlayerMG : Behaviour
     public GameObject? CamPivot;
 
     public const float LookDistance = 50f;
+
+    /// <summary>How fast a dropped tool leaves the hand, m/s.</summary>
+    public const float ThrowSpeed = 5f;
     private int lookMask;
 
     // switching the player's colliders off to hide ends its trigger contacts, so the hiding
     // place is remembered here for coming out
     private Hide_TableMG? hiddenUnder;
+
+    private SequenceHandle waveWait;
 
     private static readonly (string Layer, int Stage)[] HintOrder =
     {
@@ -93,7 +98,7 @@ public sealed partial class PlayerMG : Behaviour
             rayHittedTool = target;
             ShowName(target);
             SetHighlight(target, true);
-            pickBtn?.SetActive(true);
+            ShowAction(pickBtn);
         }
         else if (tag == Tags.Door && d <= 2f)
         {
@@ -103,15 +108,19 @@ public sealed partial class PlayerMG : Behaviour
             if (door is null || IsUsable(door))
             {
                 ShowName(target);
-                DoorBtn?.SetActive(true);
+                ShowAction(DoorBtn);
             }
-            else ShowText($"{target.Name} (Required '{door.requiredKey} )");
+            else
+            {
+                ShowAction(null);
+                ShowText($"{target.Name} (Required '{door.requiredKey} )");
+            }
         }
         else if (tag == Tags.DeskDoor && d <= 5f)
         {
             hittedDoor = target;
             ShowName(target);
-            DeskDoorBtn?.SetActive(true);
+            ShowAction(DeskDoorBtn);
         }
         else if (tag == Tags.ChestBox && d <= 3f)
         {
@@ -119,19 +128,19 @@ public sealed partial class PlayerMG : Behaviour
             ShowName(target);
             var chest = target.GetComponent<Chest_Box_Behaviour>();
             if (chest is not null && (HeldLayerIs(LayerNames.ChestBoxKey) || chest.CheckAccessToBox()))
-                openChestBoxBtn?.SetActive(true);
+                ShowAction(openChestBoxBtn);
             else
             {
-                openChestBoxBtn?.SetActive(false);
+                ShowAction(null);
                 SetText("Required 'Chest Box Key' To Access The Box");
             }
         }
         else if (tag == Tags.MainDoor && d <= 1.2f)
         {
-            if (pickedTool is not null && HeldLayerIs(LayerNames.MainKey)) openMainDoorBtn?.SetActive(true);
+            if (pickedTool is not null && HeldLayerIs(LayerNames.MainKey)) ShowAction(openMainDoorBtn);
             else
             {
-                openMainDoorBtn?.SetActive(false);
+                ShowAction(null);
                 SetText("Required Main Key To Escae From This Door");
             }
         }
@@ -140,13 +149,22 @@ public sealed partial class PlayerMG : Behaviour
             if (rayHittedTool is not null) SetHighlight(rayHittedTool, false);
             rayHittedTool = null;
             hittedDoor = null;
-            pickBtn?.SetActive(false);
-            DoorBtn?.SetActive(false);
-            DeskDoorBtn?.SetActive(false);
-            openChestBoxBtn?.SetActive(false);
-            openMainDoorBtn?.SetActive(false);
+            ShowAction(null);
             SetText(" ");
         }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="action"/> (or none) and hides the other buttons of the action key: they
+    /// share one key, so a button left over from the last thing in view would take its press.
+    /// </summary>
+    private void ShowAction(GameObject? action)
+    {
+        pickBtn?.SetActive(action == pickBtn && action is not null);
+        DoorBtn?.SetActive(action == DoorBtn && action is not null);
+        DeskDoorBtn?.SetActive(action == DeskDoorBtn && action is not null);
+        openChestBoxBtn?.SetActive(action == openChestBoxBtn && action is not null);
+        openMainDoorBtn?.SetActive(action == openMainDoorBtn && action is not null);
     }
 
     private bool IsUsable(My_Door door) =>
@@ -242,7 +260,8 @@ public sealed partial class PlayerMG : Behaviour
         {
             foreach (var c in pickedTool.GetComponentsInChildren<Collider>(true)) c.Enabled = true;
             body.IsKinematic = false;
-            body.AddImpulse(Transform.Forward * 5f);
+            // the same throw for every tool, whatever it weighs
+            body.AddImpulse(Transform.Forward * (ThrowSpeed * body.Mass));
             pickedTool.Transform.SetParent(null);
             pickedTool = null;
         }
@@ -317,7 +336,9 @@ public sealed partial class PlayerMG : Behaviour
             isPlayerHided = true;
             lastPlayerPos = Transform.Position;
             if (GetComponent<PlayerControls>() is { } controls) controls.accessToMove = false;
-            if (cam is not null) cam.Transform.Rotation = Transform.Rotation;
+            // face the way the body faces; the camera sits under the pitched pivot, so level the
+            // look itself rather than giving the camera a counter-rotation it would keep
+            LevelTheView();
             foreach (var c in GameObject.GetComponents<Collider>()) c.Enabled = false;
             var table = hide_Table.GetComponent<Hide_TableMG>();
             hiddenUnder = table;
@@ -333,6 +354,16 @@ public sealed partial class PlayerMG : Behaviour
         hideOutBtn?.SetActive(true);
     }
 
+    private void LevelTheView()
+    {
+        if (cam is not null) cam.Transform.LocalRotation = Quaternion.Identity;
+        if (CamPivot?.GetComponent<CameraRotation>() is { } look)
+        {
+            look.targetRotationX = look.currentRotationX = 0;
+            look.SmoothRotate();
+        }
+    }
+
     public void HideOutBtnActn()
     {
         if (lastPlayerPos.LengthSquared() < 1e-10f) return;
@@ -342,6 +373,7 @@ public sealed partial class PlayerMG : Behaviour
         if (GetComponent<PlayerControls>() is { } controls) controls.accessToMove = true;
         foreach (var c in GameObject.GetComponents<Collider>()) c.Enabled = true;
         GameMG.Instance?.upgraded_Light?.SetActive(true);
+        torchLight?.SetActive(true);
         hideInBtn?.SetActive(false);
         hideOutBtn?.SetActive(false);
         isPlayerHided = false;
@@ -368,7 +400,7 @@ public sealed partial class PlayerMG : Behaviour
             Ai_Player_To_Wave = ai;
             if (ai.agent is not null) ai.agent.Enabled = false;
             Wave_Ai_Player_Btn?.SetActive(true);
-            StartSequence(ai.WaitForPlayerWave());
+            waveWait = StartSequence(ai.WaitForPlayerWave());
         }
     }
 
@@ -386,6 +418,12 @@ public sealed partial class PlayerMG : Behaviour
             hideInBtn?.SetActive(false);
         }
         else if (obj.Name == ObjectNames.DoorTrigger) isInDoorZone = false;
+        else if (Ai_Player_To_Wave is not null && obj.GetComponent<Ai_Player_Behaviour>() == Ai_Player_To_Wave)
+        {
+            // walked away from the player who waited for a wave: the offer goes
+            if (EngineOf.Scheduler.IsRunning(waveWait)) StopSequence(waveWait);
+            Ai_Player_To_Wave.StopWaitingForWave();
+        }
     }
 
     public void WaveBtnActn()

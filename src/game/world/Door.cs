@@ -29,12 +29,6 @@ public sealed class Door : Behaviour
         trig = true;
     }
 
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (!other.CompareTag(Tags.Player)) return;
-        if (EngineOf.Input.GetKeyDown(Key.E)) ePressed = true;
-    }
-
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(Tags.Player)) return;
@@ -44,6 +38,8 @@ public sealed class Door : Behaviour
 
     protected override void Update()
     {
+        // read once per frame: trigger-stay calls come once per physics step, 0..n times a frame
+        if (trig && EngineOf.Input.GetKeyDown(Key.E)) ePressed = true;
         if (ePressed && trig)
         {
             ePressed = false;

@@ -47,6 +47,7 @@ public sealed class My_Door : Behaviour
     {
         CancelInvoke(nameof(PlayCloseDoorSound));
         var audio = Audio_MG.instance;
+        PlaceSounds(audio);
         bool wasOpen = isDoorOpened;
         if (isDoorOpened)
         {
@@ -73,9 +74,19 @@ public sealed class My_Door : Behaviour
         anim?.SetBool(AnimParams.OpenDoor, isDoorOpened);
     }
 
+    /// <summary>The level's door and drawer sounds come from the door that makes them (so a door elsewhere is heard, and captioned, from where it is).</summary>
+    private void PlaceSounds(Audio_MG? audio)
+    {
+        if (audio is null) return;
+        var at = Transform.Position;
+        foreach (var s in new[] { audio.door_Open_Close_Sound, audio.door_Close_Sound, audio.drawer_Open })
+            if (s is not null) s.Transform.Position = at;
+    }
+
     public void PlayCloseDoorSound()
     {
         var audio = Audio_MG.instance;
+        PlaceSounds(audio);
         audio?.door_Open_Close_Sound?.Stop();
         audio?.door_Close_Sound?.Play();
         doorClosed = true;

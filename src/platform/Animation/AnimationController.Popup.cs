@@ -14,7 +14,8 @@ public sealed partial class AnimationController
     /// States: "Hidden" (the default, scale 0), "Open", "Closed". Changing its mind halfway blends
     /// from where it is instead of jumping.
     /// </summary>
-    public static AnimationController CreatePopup(GameObject target, float duration = 0.25f)
+    /// <param name="modal">while open it takes the keyboard's shortcut keys (<see cref="UI.ModalPopup"/>); a banner that must not stand in the way passes false</param>
+    public static AnimationController CreatePopup(GameObject target, float duration = 0.25f, bool modal = true)
     {
         ArgumentNullException.ThrowIfNull(target);
         float d = MathF.Max(0.01f, duration);
@@ -36,6 +37,7 @@ public sealed partial class AnimationController
         c.AddTransition("Open", "Closed", 0.2f * d).WhenBool(PopupParameter, false);
         c.AddTransition("Closed", "Open", 0.2f * d).WhenBool(PopupParameter, true);
 
+        if (modal && target.GetComponent<UI.ModalPopup>() is null) target.AddComponent<UI.ModalPopup>();
         // hidden from the first drawn frame, before the controller has stepped
         target.Transform.LocalScale = Vector3.Zero;
         return c;

@@ -13,6 +13,9 @@ public sealed class AudioClip
     internal readonly float[] right; // same array as left for a mono clip
 
     public string Name { get; }
+
+    /// <summary>What a caption says when this clip starts (null = no caption), unless its source says otherwise.</summary>
+    public string? Caption { get; set; }
     public int SampleRate { get; }
 
     /// <summary>1 (mono) or 2 (stereo).</summary>

@@ -44,6 +44,22 @@ public sealed class AudioMixer
         set => masterVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Volume of the sources on <see cref="AudioBus.Music"/>, 0..1.</summary>
+    public float MusicVolume { get => musicVolume; set => musicVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Volume of the sources on <see cref="AudioBus.Effects"/>, 0..1.</summary>
+    public float EffectsVolume { get => effectsVolume; set => effectsVolume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f); }
+
+    private float musicVolume = 1f, effectsVolume = 1f;
+
+    /// <summary>
+    /// A source started a sound (<see cref="AudioSource.Play"/> or a one-shot), with the clip it
+    /// started. Captions listen here; the caption text is the source's or else the clip's.
+    /// </summary>
+    public event Action<AudioSource, AudioClip>? SoundStarted;
+
+    internal void NotifyStarted(AudioSource source, AudioClip clip) => SoundStarted?.Invoke(source, clip);
+
     /// <summary>The global pause: the output is silent and every source keeps its position (and stays "playing") until it is lifted. It outlives scene changes.</summary>
     public bool Paused { get; set; }
 
@@ -186,6 +202,7 @@ public sealed class AudioMixer
         {
             var s = sources[si];
             if (!s.IsPlaying) continue;
+            s.busGain = s.Bus == AudioBus.Music ? musicVolume : effectsVolume;
             TargetGains(s, listener is not null, ears, right, out float gl, out float gr);
             if (!s.gainsPrimed)
             {
@@ -214,7 +231,7 @@ public sealed class AudioMixer
     /// <summary>Left and right gain of a source for this block: volume, distance, equal-power pan (centre = 1 on both sides).</summary>
     private static void TargetGains(AudioSource s, bool hasListener, Vector3 ears, Vector3 right, out float gl, out float gr)
     {
-        float amp = s.Mute ? 0f : s.Volume;
+        float amp = s.Mute ? 0f : s.Volume * s.busGain;
         float pan = s.PanStereo;
         float blend = hasListener ? s.SpatialBlend : 0f;
         if (blend > 0 && amp > 0)

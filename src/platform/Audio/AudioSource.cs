@@ -21,6 +21,8 @@ public enum AudioRolloff
 /// back. Positions advance by what the mixer mixes, on unscaled time, so the game's time scale
 /// does not touch sound; the global pause (<see cref="AudioMixer.Paused"/>) holds them.
 /// </remarks>
+public enum AudioBus { Effects, Music }
+
 public sealed class AudioSource : Component
 {
     private const int MaxOneShots = 16;
@@ -34,6 +36,7 @@ public sealed class AudioSource : Component
     internal float lastLeft, lastRight;
     internal bool gainsPrimed;
     internal bool inMixer;
+    internal float busGain = 1f;
 
     private float volume = 1f, pitch = 1f, spatialBlend, minDistance = 1f, maxDistance = 50f, panStereo;
     private bool warnedNoClip;
@@ -57,6 +60,12 @@ public sealed class AudioSource : Component
     public float Pitch { get => pitch; set => pitch = Math.Clamp(value, 0.01f, 8f); }
 
     public bool Loop { get; set; }
+
+    /// <summary>Which volume control of the mix this source follows.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
+    /// <summary>What a caption says when this source starts a sound (null: the clip's own caption, if any).</summary>
+    public string? Caption { get; set; }
     public bool Mute { get; set; }
 
     /// <summary>Starts <see cref="Clip"/> from the beginning whenever the source becomes enabled and active (the usual "play on awake").</summary>
@@ -108,6 +117,7 @@ public sealed class AudioSource : Component
         paused = false;
         if (!main.Active) return;
         gainsPrimed = false;
+        EngineOf.Audio.NotifyStarted(this, main.Clip);
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever is playing, without touching <see cref="Clip"/>. <see cref="Stop"/> ends it too.</summary>
@@ -125,6 +135,7 @@ public sealed class AudioSource : Component
         else slot = OldestShot(); // a burst of one-shots steals the one nearest its end
         shots[slot] = new Voice { Clip = clip, Position = 0, VolumeScale = MathF.Max(0, volumeScale), Active = true };
         if (!main.Active && shotCount == 1) gainsPrimed = false;
+        EngineOf.Audio.NotifyStarted(this, clip);
     }
 
     /// <summary>Stops the clip and every one-shot; the next <see cref="Play"/> starts from the beginning.</summary>

@@ -13,5 +13,16 @@ public sealed class DisplayInfo
     /// <summary>Vertical sync: 0 = off, 1 = every refresh.</summary>
     public int VSyncCount { get; set; } = 1;
 
-    public bool Fullscreen { get; set; }
+    /// <summary>Any mode but a window (kept in step with <see cref="Mode"/>).</summary>
+    public bool Fullscreen
+    {
+        get => Mode != DisplayMode.Windowed;
+        set { if (value != Fullscreen) Mode = value ? DisplayMode.Borderless : DisplayMode.Windowed; }
+    }
+
+    /// <summary>Window, borderless window over the monitor, or exclusive fullscreen.</summary>
+    public DisplayMode Mode { get; set; }
+
+    /// <summary>The share of the window's resolution the 3D picture is drawn at (0.25..1); 0 = the host decides.</summary>
+    public float RenderScale { get; set; }
 }

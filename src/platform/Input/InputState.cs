@@ -30,6 +30,7 @@ public sealed class InputState
         var f = Find(id);
         if (f is not null && !f.Released) { f.Position = position; return; }
         if (f is not null) fingers.Remove(f); // lifted and put down again before a frame saw it
+        if (id != 0 || !FingerZeroIsMouse) LastDevice = InputDevice.Touch;
         int at = 0;
         while (at < fingers.Count && fingers[at].Id < id) at++;
         fingers.Insert(at, new Finger { Id = id, Position = position, Reported = position, Fresh = true });
@@ -57,7 +58,7 @@ public sealed class InputState
 
     public void SetKey(Key key, bool isDown)
     {
-        if (isDown) { if (held.Add(key)) down.Add(key); }
+        if (isDown) { if (held.Add(key)) { down.Add(key); LastDevice = InputDevice.KeyboardMouse; } }
         else if (held.Remove(key)) up.Add(key);
     }
 
@@ -75,8 +76,22 @@ public sealed class InputState
     /// <summary>Relative mouse motion this frame in pixels (x right, y up), for captured mouse look.</summary>
     public Vector2 MouseDelta { get; set; }
 
-    /// <summary>Mouse look is captured (right button held): the pointer does not click UI meanwhile.</summary>
+    /// <summary>Mouse look is captured (the cursor is hidden and every motion turns the view): the pointer does not click UI meanwhile.</summary>
     public bool MouseLookActive { get; set; }
+
+    /// <summary>The game asks for the mouse to be captured for looking (set every frame by the game, applied by the host).</summary>
+    public bool WantsMouseCapture { get; set; }
+
+    /// <summary>Finger 0 is the mouse's left button (the desktop host), not a finger: it does not make <see cref="LastDevice"/> touch.</summary>
+    public bool FingerZeroIsMouse { get; set; }
+
+    /// <summary>The device that gave the last input: a key (keyboard), a finger (touch), a gamepad stick or button.</summary>
+    public InputDevice LastDevice { get; set; }
+
+    /// <summary>The gamepad button named <paramref name="name"/> went down this frame.</summary>
+    public bool GetGamepadButtonDown(string name) => GamepadButtons.Contains(name) && !gamepadBefore.Contains(name);
+
+    private readonly HashSet<string> gamepadBefore = new();
 
     public float ScrollDelta { get; set; }
 
@@ -131,10 +146,14 @@ public sealed class InputState
         }
         typedThisFrame = typed.Length == 0 ? "" : typed.ToString();
         typed.Clear();
+        if (GamepadButtons.Count > 0 && !GamepadButtons.SetEquals(gamepadBefore) || GamepadLeftStick.Length() > 0.3f || GamepadRightStick.Length() > 0.3f)
+            LastDevice = InputDevice.Gamepad;
     }
 
     internal void EndFrame()
     {
+        gamepadBefore.Clear();
+        gamepadBefore.UnionWith(GamepadButtons);
         down.Clear();
         up.Clear();
         Array.Clear(buttonsDown);

@@ -174,15 +174,21 @@ public class FixedJoystick : UIBehaviour, IPointerDownHandler, IDragHandler, IPo
         SetExternalAxes(keys);
     }
 
+    /// <summary>The walking keys (the arrow keys always work besides them).</summary>
+    public Key ForwardKey { get; set; } = Key.W;
+    public Key BackKey { get; set; } = Key.S;
+    public Key LeftKey { get; set; } = Key.A;
+    public Key RightKey { get; set; } = Key.D;
+
     /// <summary>The axes the keys, the left stick and a script ask for (y up).</summary>
-    public static Vector2 KeyAxes(InputState input)
+    public Vector2 KeyAxes(InputState input)
     {
         if (input.JoystickOverride is Vector2 scripted) return scripted;
         var k = Vector2.Zero;
-        if (input.GetKey(Key.W) || input.GetKey(Key.Up)) k.Y += 1;
-        if (input.GetKey(Key.S) || input.GetKey(Key.Down)) k.Y -= 1;
-        if (input.GetKey(Key.D) || input.GetKey(Key.Right)) k.X += 1;
-        if (input.GetKey(Key.A) || input.GetKey(Key.Left)) k.X -= 1;
+        if (input.GetKey(ForwardKey) || input.GetKey(Key.Up)) k.Y += 1;
+        if (input.GetKey(BackKey) || input.GetKey(Key.Down)) k.Y -= 1;
+        if (input.GetKey(RightKey) || input.GetKey(Key.Right)) k.X += 1;
+        if (input.GetKey(LeftKey) || input.GetKey(Key.Left)) k.X -= 1;
         var stick = input.GamepadLeftStick;
         if (stick.Length() > 0.25f) k += stick;
         return k.LengthSquared() > 1 ? Vector2.Normalize(k) : k;

@@ -70,7 +70,10 @@ public sealed class ScaleTween : Behaviour
         elapsed += unscaled ? time.UnscaledDeltaTime : time.DeltaTime;
         if (elapsed >= duration) { Finish(); return; }
         float k = Evaluate(ease, elapsed / duration);
-        Transform.LocalScale = from + (to - from) * k;
+        var scale = from + (to - from) * k;
+        // a spring that shrinks to nothing must not swing through zero: that would show the object mirrored
+        if (from.X >= 0 && to.X >= 0 && from.Y >= 0 && to.Y >= 0 && from.Z >= 0 && to.Z >= 0) scale = Vector3.Max(scale, Vector3.Zero);
+        Transform.LocalScale = scale;
     }
 
     private void Finish()

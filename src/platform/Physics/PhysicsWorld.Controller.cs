@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
         try
         {
             // up
+            var start = pos;
             float lift = MathF.Max(up, 0) + stepHeight;
             float stepUsed = 0;
             if (lift > 1e-7f)
@@ -45,16 +46,37 @@ public sealed partial class PhysicsWorld
             }
 
             // side: a walkable-looking contact higher than a step above the feet is an edge, not a slope
-            if (walking) flags |= Slide(ref pos, horizontal, r, half, skin, cosLimit, sideways: true, feetY + MathF.Max(cc.StepOffset, 0.05f));
+            float climbTop = feetY + MathF.Max(cc.StepOffset, 0.05f);
+            if (walking)
+            {
+                var lifted = pos;
+                var sideFlags = Slide(ref pos, horizontal, r, half, skin, cosLimit, sideways: true, climbTop);
+                if (stepUsed > 1e-6f && (sideFlags & (CollisionFlags.Sides | CollisionFlags.Above)) != 0)
+                {
+                    // the step lift raised the head into something low (a table top, a beam): walking
+                    // on at the height the character has may get further, as a crouched player expects
+                    var flat = start;
+                    var flatFlags = Slide(ref flat, horizontal, r, half, skin, cosLimit, sideways: true, climbTop);
+                    if (FlatDistance(flat, start) > FlatDistance(pos, lifted) + 1e-4f)
+                    {
+                        pos = flat;
+                        sideFlags = flatFlags;
+                        stepUsed = 0;
+                    }
+                }
+                flags |= sideFlags;
+            }
 
             // down
             float down = stepUsed + MathF.Max(-up, 0);
             float snap = wasGrounded && walking && up <= 1e-6f ? MathF.Max(0, cc.StepOffset) : 0;
-            if (down + snap > 1e-7f) flags |= Down(ref pos, down, snap, r, half, skin, cosLimit, feetY + MathF.Max(cc.StepOffset, 0.05f), walkDir);
+            if (down + snap > 1e-7f) flags |= Down(ref pos, down, snap, r, half, skin, cosLimit, climbTop, walkDir);
         }
         finally { EndQuery(); }
         return flags;
     }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
 
     private const int AllLayersMask = ~0;
 

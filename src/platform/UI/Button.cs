@@ -14,6 +14,7 @@ public class Button : Selectable, IClickable, IPointerClickHandler
     public void Click()
     {
         if (!IsInteractable()) return;
+        UI.NotifyClicked(this);
         OnClick.Invoke();
     }
 

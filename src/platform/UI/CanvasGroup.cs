@@ -11,6 +11,9 @@ public sealed class CanvasGroup : UIBehaviour
     /// <summary>False lets pointer hits pass through everything below.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
+    /// <summary>The controls below keep their shortcut keys even while the group draws them invisible (on-screen controls hidden for a keyboard player).</summary>
+    public bool KeepsShortcuts { get; set; }
+
     internal override void ApplyGroup(ref float alpha, ref bool interactable, ref bool blocksRaycasts)
     {
         alpha *= MathX.Clamp01(Alpha);

@@ -56,6 +56,7 @@ public sealed partial class EventSystem
             if (canvas.Resolve(w, h)) rt.stamp = ++stampCounter;
             rt.pass = pass;
             rt.alpha = 1;
+            rt.keepsShortcuts = false;
             rt.interactable = true;
             rt.blocksRaycasts = true;
             rt.clipped = false;
@@ -78,7 +79,11 @@ public sealed partial class EventSystem
 
         float alpha = rt.alpha;
         bool interactable = rt.interactable, blocks = rt.blocksRaycasts;
-        for (int i = 0; i < parts.Count; i++) parts[i].ApplyGroup(ref alpha, ref interactable, ref blocks);
+        for (int i = 0; i < parts.Count; i++)
+        {
+            parts[i].ApplyGroup(ref alpha, ref interactable, ref blocks);
+            if (parts[i] is CanvasGroup { KeepsShortcuts: true }) rt.keepsShortcuts = true;
+        }
         rt.alpha = alpha;
         rt.interactable = interactable;
         rt.blocksRaycasts = blocks;
@@ -88,7 +93,11 @@ public sealed partial class EventSystem
             for (int i = 0; i < parts.Count; i++)
                 if (parts[i].IsRaycastTarget) { raycastList.Add(new RaycastEntry(rt, parts[i])); break; }
         }
-        for (int i = 0; i < parts.Count; i++) if (parts[i] is Selectable s) s.order = drawOrder;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is Selectable s) s.order = drawOrder;
+            else if (parts[i] is ModalPopup m) m.drawOrder = drawOrder;
+        }
         drawOrder++;
 
         bool childClipped = clipped;
@@ -143,6 +152,7 @@ public sealed partial class EventSystem
             if (rt.dirty || rt.parentStampSeen != parent.stamp || rt.transformVersionSeen != child.Version)
                 Compute(rt, parent);
             rt.alpha = parent.alpha;
+            rt.keepsShortcuts = parent.keepsShortcuts;
             rt.interactable = parent.interactable;
             rt.blocksRaycasts = parent.blocksRaycasts;
             if (rt.degenerate)

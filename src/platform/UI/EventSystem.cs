@@ -22,6 +22,7 @@ public sealed partial class EventSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<Selectable> selectables = new();
     private readonly List<Selectable> shortcutCandidates = new();
+    private readonly List<ModalPopup> modals = new();
     private readonly List<Key> shortcutKeysUsed = new();
     private readonly FingerState[] fingers = new FingerState[16];
     private readonly UiDrawList drawList = new();
@@ -57,6 +58,17 @@ public sealed partial class EventSystem
     /// <summary>The text field that takes the keyboard, if any.</summary>
     public InputField? Focused => focused;
 
+    /// <summary>A button or toggle was clicked (by a finger, the mouse or its key): the game's click sound listens here.</summary>
+    public event Action<Selectable>? Clicked;
+
+    /// <summary>The mouse pointer came onto an interactable control.</summary>
+    public event Action<Selectable>? HoverStarted;
+
+    internal void NotifyClicked(Selectable s) => Clicked?.Invoke(s);
+
+    /// <summary>While true no shortcut key or gamepad button clicks anything (a key is being rebound).</summary>
+    public bool ShortcutsSuspended { get; set; }
+
     /// <summary>The mouse pointer is over a picture of the UI (as of this frame's events).</summary>
     public bool PointerOverUI { get; private set; }
 
@@ -76,6 +88,25 @@ public sealed partial class EventSystem
     }
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    internal void Register(ModalPopup m)
+    {
+        if (!modals.Contains(m)) modals.Add(m);
+    }
+
+    internal void Unregister(ModalPopup m) => modals.Remove(m);
+
+    /// <summary>The open pop-up drawn on top of the others, or null when none is open.</summary>
+    public ModalPopup? TopmostOpenPopup
+    {
+        get
+        {
+            ModalPopup? top = null;
+            for (int i = 0; i < modals.Count; i++)
+                if (modals[i].IsOpen && (top is null || modals[i].drawOrder > top.drawOrder)) top = modals[i];
+            return top;
+        }
+    }
 
     internal void Register(Selectable s)
     {
@@ -198,7 +229,7 @@ public sealed partial class EventSystem
             if (!focused.IsActiveAndEnabled || !focused.RectTransform.IsShownOnScreen) SetFocus(null);
             else focused.ProcessKeyboard(input, UnscaledTime);
         }
-        else RunShortcuts(input);
+        else if (!ShortcutsSuspended) RunShortcuts(input);
 
         UpdatePressedStates();
         float dt = engine.Time.UnscaledDeltaTime, now = UnscaledTime;
@@ -222,7 +253,11 @@ public sealed partial class EventSystem
         if (now == hoveredSelectable) return;
         if (hoveredSelectable is not null) hoveredSelectable.hovered = false;
         hoveredSelectable = now;
-        if (now is not null) now.hovered = true;
+        if (now is not null)
+        {
+            now.hovered = true;
+            HoverStarted?.Invoke(now);
+        }
     }
 
     private void UpdatePressedStates()
@@ -240,13 +275,16 @@ public sealed partial class EventSystem
     private void RunShortcuts(InputState input)
     {
         shortcutCandidates.Clear();
+        // an open pop-up takes the keys: only its own controls answer them
+        var popup = TopmostOpenPopup?.Transform;
         for (int i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
-            if (s.ShortcutKey == Key.None) continue;
-            if (!input.GetKeyDown(s.ShortcutKey) && !(s.AltShortcutKey != Key.None && input.GetKeyDown(s.AltShortcutKey))) continue;
+            if (s.ShortcutKey == Key.None && s.GamepadButton is null) continue;
+            if (popup is not null && !s.Transform.IsChildOf(popup)) continue;
+            if (!ShortcutDown(input, s)) continue;
             var rt = s.RectTransform;
-            if (!s.IsInteractable() || !rt.IsShownOnScreen || rt.alpha <= 0.01f) continue;
+            if (!s.IsInteractable() || !rt.IsShownOnScreen || (rt.alpha <= 0.01f && !rt.keepsShortcuts)) continue;
             shortcutCandidates.Add(s);
         }
         if (shortcutCandidates.Count == 0) return;
@@ -256,13 +294,21 @@ public sealed partial class EventSystem
         for (int i = 0; i < shortcutCandidates.Count; i++)
         {
             var s = shortcutCandidates[i];
-            var key = input.GetKeyDown(s.ShortcutKey) ? s.ShortcutKey : s.AltShortcutKey;
+            // one control per key (or pad button, counted by a key code of its own)
+            var key = s.ShortcutKey != Key.None && input.GetKeyDown(s.ShortcutKey) ? s.ShortcutKey
+                : s.AltShortcutKey != Key.None && input.GetKeyDown(s.AltShortcutKey) ? s.AltShortcutKey
+                : (Key)(1000 + (s.GamepadButton!.GetHashCode() & 0xFFFF));
             if (shortcutKeysUsed.Contains(key)) continue;
             shortcutKeysUsed.Add(key);
             try { s.OnShortcut(); }
             catch (Exception e) { engine.Log.Exception(e, s); }
         }
     }
+
+    private static bool ShortcutDown(InputState input, Selectable s) =>
+        (s.ShortcutKey != Key.None && input.GetKeyDown(s.ShortcutKey))
+        || (s.AltShortcutKey != Key.None && input.GetKeyDown(s.AltShortcutKey))
+        || (s.GamepadButton is not null && input.GetGamepadButtonDown(s.GamepadButton));
 
     // ---- fingers -------------------------------------------------------------------------------
 

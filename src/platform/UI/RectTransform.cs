@@ -29,7 +29,7 @@ public sealed class RectTransform : Component
     internal bool dirty = true, degenerate;
     internal int pass = -1;
     internal float alpha = 1;
-    internal bool interactable = true, blocksRaycasts = true;
+    internal bool interactable = true, blocksRaycasts = true, keepsShortcuts;
     internal bool clipped;
     internal UiRect clip;
     internal Canvas? canvas;

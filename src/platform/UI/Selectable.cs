@@ -43,6 +43,12 @@ public abstract class Selectable : UIBehaviour
     /// <summary>A second key that works this control too (shown beside the first on the badge).</summary>
     public Key AltShortcutKey { get; set; }
 
+    /// <summary>A gamepad button (as named in <see cref="InputState.GamepadButtons"/>) that works this control like its key.</summary>
+    public string? GamepadButton { get; set; }
+
+    /// <summary>The badge's text instead of the key's name (a gamepad button's name while a gamepad is in use); null = the key.</summary>
+    public string? BadgeText { get; set; }
+
     /// <summary>Draw the shortcut's key badge in the top-right corner.</summary>
     public bool ShowShortcut { get; set; } = true;
 
@@ -118,9 +124,10 @@ public abstract class Selectable : UIBehaviour
 
     internal override void EmitAfterChildren(UiDrawBuilder b)
     {
-        if (ShortcutKey == Key.None || !ShowShortcut) return;
+        if ((ShortcutKey == Key.None && BadgeText is null) || !ShowShortcut) return;
         var on = ShortcutBadgeOn is { } r && r.IsShownOnScreen ? r : RectTransform;
-        string label = AltShortcutKey == Key.None ? KeyLabels.Label(ShortcutKey) : KeyLabels.Label(ShortcutKey) + "/" + KeyLabels.Label(AltShortcutKey);
+        string label = BadgeText ?? (AltShortcutKey == Key.None ? KeyLabels.Label(ShortcutKey) : KeyLabels.Label(ShortcutKey) + "/" + KeyLabels.Label(AltShortcutKey));
+        if (label.Length == 0) return;
         DrawKeyBadge(b, on, label, IsInteractable() ? 1f : 0.5f);
     }
 

@@ -29,6 +29,7 @@ public class Toggle : Selectable, IClickable, IPointerClickHandler
     public void Click()
     {
         if (!IsInteractable()) return;
+        UI.NotifyClicked(this);
         IsOn = !isOn;
     }
 

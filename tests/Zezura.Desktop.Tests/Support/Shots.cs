@@ -26,4 +26,12 @@ public static class Shots
     }
 
     public static JsonElement Json(string file) => JsonDocument.Parse(File.ReadAllText(file)).RootElement;
+
+    /// <summary>The dumped object at <paramref name="path"/>.</summary>
+    public static JsonElement Object(JsonElement dump, string path) =>
+        dump.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == path);
+
+    /// <summary>The dumped fields of an object's <paramref name="component"/>.</summary>
+    public static JsonElement Fields(JsonElement obj, string component) =>
+        obj.GetProperty("components").GetProperty(component).GetProperty("fields");
 }

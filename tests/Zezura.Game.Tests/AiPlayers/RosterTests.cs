@@ -115,4 +115,26 @@ public class RosterTests
             Assert.Contains(roster.waypoints, w => Vector3.Distance(w.Position, ai[i].Transform.Position) < 1e-3f);
         Assert.Contains(t.Engine.Log.Lines, l => l.Text == "PLAYER = AiPlayer8");
     }
+
+    [Fact]
+    public void A_player_already_on_its_way_back_is_not_recorded_again_by_a_later_death()
+    {
+        using var t = new TestLevel(firstTimeGameStart: 2);
+        var roster = t.Level.Roster;
+        var ai = roster.ai_Players;
+        t.RunTo(6f);
+        for (int i = 0; i < 6; i++)
+        {
+            ai[i].SetActive(false);
+            roster.Check_InActive_Players();
+        }
+        // the six dead and the two never spawned come back in 20 s; a death meanwhile records only itself
+        ai[6].SetActive(false);
+        roster.Check_InActive_Players();
+        Assert.Equal(new[] { ai[6] }, roster.KilledPlayers);
+        float died = t.Now;
+        t.RunTo(died + 20.1f);
+        Assert.All(ai.Where((_, i) => i != 6), a => Assert.True(a.ActiveSelf));
+        Assert.False(ai[6].ActiveSelf);
+    }
 }

@@ -11,6 +11,7 @@ public class HammerTests
     public void The_hammer_breaks_a_never_opened_locked_door_in_three_blows_and_the_door_stays_locked_for_the_next_load()
     {
         using var t = new HouseLevel(beforeLoad: e => e.Prefs.SetInt(GameMG.cryptDoorFlag, 1));
+        t.Level.Roster.spawnPoints = Array.Empty<Transform>(); // no AI players' footsteps in the mix: only the hammer is heard
         t.Engine.Run(6f, HouseLevel.Dt);
         var player = t.Level.Player;
         var door = t.All.Single(o => o.Name == "Study Room Door" && o.GetComponent<My_Door>() is not null).GetComponent<My_Door>()!;
@@ -35,6 +36,7 @@ public class HammerTests
         Assert.False(t.Level.Hud.Door.GameObject.ActiveSelf);
 
         var mixer = t.Engine.Audio;
+        t.QuietAmbient();
         mixer.CaptureOutput = true;
         mixer.TakeCaptured();
         var swing = player.bang_Hammer!.Transform.Find("Swing")!;

@@ -8,6 +8,8 @@ public class HidingInTheHouseTests
     public void Walking_up_to_a_hiding_table_offers_the_hide_button_and_hiding_puts_the_player_under_it()
     {
         using var t = new HouseLevel(firstTimeGameStart: 2);
+        // the hiding place of the player alone: the AI players (who take tables too) are sent away
+        t.Level.Roster.spawnPoints = Array.Empty<Transform>();
         t.Engine.Run(6f, HouseLevel.Dt);
         var player = t.Level.Player;
         var zone = t.Find("HideTrigger");

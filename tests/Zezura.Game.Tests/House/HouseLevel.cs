@@ -35,6 +35,13 @@ public sealed class HouseLevel : IDisposable
         Engine.Step(Dt);
     }
 
+    /// <summary>Stills the house's ambient bed (wind, creaks), for measures of one sound against silence.</summary>
+    public void QuietAmbient()
+    {
+        Level.Ambient.Enabled = false;
+        foreach (var s in Level.Ambient.GameObject.GetComponentsInChildren<AudioSource>()) s.Stop();
+    }
+
     /// <summary>The loudest sample of a stretch of the mixer's captured output.</summary>
     public static float Peak(float[] samples) => samples.Length == 0 ? 0 : samples.Max(MathF.Abs);
 

@@ -1,4 +1,5 @@
 using Zezura.Game.Content;
+using Zezura.Game.Level;
 using Zezura.Platform.UI;
 
 namespace Zezura.Game.Tests.Level;
@@ -43,7 +44,7 @@ public class SettingsSaveTests
             Assert.Equal(saves + 1, t.Engine.Prefs.SavesWritten);
             using var log = new EngineLog(toStandardError: false, filePath: null);
             using var onDisk = Preferences.Open(dir, log);
-            Assert.Equal(slider.Value, onDisk.GetFloat(DesktopSettings.MouseSensitivityKey));
+            Assert.Equal(slider.Value, onDisk.GetFloat(GameOptions.MouseSensitivity));
         }
         finally
         {

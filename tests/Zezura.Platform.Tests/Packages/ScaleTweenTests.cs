@@ -25,6 +25,23 @@ public class ScaleTweenTests
     }
 
     [Fact]
+    public void Springing_shut_to_zero_never_swings_through_to_a_mirrored_scale()
+    {
+        // the help pop-up closes with ScaleTo(0, 0, z): the spring's swing used to pass zero
+        using var e = TestEngine.Create();
+        var pop = new GameObject("helpPop");
+        ScaleTween.ScaleTo(pop, new Vector3(0, 0, 1), 0.5f, TweenEase.Spring);
+        float lowest = 1;
+        for (int i = 0; i < 40; i++)
+        {
+            e.Step(TestEngine.Dt);
+            lowest = MathF.Min(lowest, MathF.Min(pop.Transform.LocalScale.X, pop.Transform.LocalScale.Y));
+        }
+        Assert.Equal(0, lowest);
+        Assert.Equal(new Vector3(0, 0, 1), pop.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_game_time_tween_holds_while_paused_and_an_unscaled_one_plays_on()
     {
         using var e = TestEngine.Create();

@@ -111,6 +111,49 @@ public class ButtonTests
     }
 
     [Fact]
+    public void With_two_pop_ups_open_enter_and_escape_reach_only_the_topmost()
+    {
+        using var ui = new UiKit();
+        var log = new ClickCounter();
+        var hudPause = ui.Square("HudPause", UiAnchor.TopRight, new Vector2(-100, -100), 100);
+        hudPause.ShortcutKey = Key.Escape;
+        log.Watch(hudPause);
+        (GameObject Pop, AnimationController Anim) Popup(string name, bool withEscape)
+        {
+            var pop = new GameObject(name, ui.Root);
+            pop.AddComponent<RectTransform>().Place(UiAnchor.Center, Vector2.Zero, new Vector2(800, 600));
+            pop.AddComponent<Image>();
+            var anim = AnimationController.CreatePopup(pop);
+            var ok = ui.Square(name + "Ok", UiAnchor.Bottom, new Vector2(-100, 40), 100, pop.Transform);
+            ok.ShortcutKey = Key.Enter;
+            log.Watch(ok);
+            if (withEscape)
+            {
+                var close = ui.Square(name + "Close", UiAnchor.Bottom, new Vector2(100, 40), 100, pop.Transform);
+                close.ShortcutKey = Key.Escape;
+                log.Watch(close);
+            }
+            return (pop, anim);
+        }
+        var (_, settings) = Popup("Settings", withEscape: true);
+        var (_, hint) = Popup("Hint", withEscape: false);
+        ui.Step();
+
+        ui.Press(Key.Escape);                 // nothing open: the HUD's pause
+        settings.SetBool("OpenPop", true);
+        ui.Step(20);
+        hint.SetBool("OpenPop", true);        // drawn over the settings
+        ui.Step(20);
+        ui.Press(Key.Enter);                  // the hint's OK only
+        ui.Press(Key.Escape);                 // the hint has no Escape: nobody below gets it
+        hint.SetBool("OpenPop", false);       // closing (still shrinking) no longer takes keys
+        ui.Step();
+        ui.Press(Key.Escape);
+        ui.Press(Key.Enter);
+        Assert.Equal(new[] { "HudPause", "HintOk", "SettingsClose", "SettingsOk" }, log.Clicks);
+    }
+
+    [Fact]
     public void Listeners_can_be_rebound_even_from_inside_a_click()
     {
         using var ui = new UiKit();

@@ -264,6 +264,7 @@ internal static class Furniture
     public static void Rug(HouseContext h, HouseBatch b, Vector3 center, Vector2 size, Color tint, float yaw = 0)
     {
         b.Decal(h.M.Rug, tint * 0.6f, center + new Vector3(0, 0.006f, 0), size, yaw);
+        h.Rugs.Add((center, size, yaw));
         b.Turned(h.M.Fabric, tint * 0.3f, center + new Vector3(0, 0.003f, 0), new(size.X, 0.005f, size.Y), new(0, yaw, 0));
     }
 

@@ -12,6 +12,7 @@ public sealed class HouseBuilder : SceneBuilder
     private static readonly string[] LevelSounds =
     {
         Sounds.ChaseMusic, Sounds.DoorCreakOpen, Sounds.DoorShut, Sounds.KeyPick, Sounds.KeyDrop, Sounds.DrawerOpen, Sounds.KeyLand,
+        Sounds.FootstepWood, Sounds.Scream, Sounds.BodyHit, Sounds.DollGiggle, Sounds.DollLaugh, Sounds.DollHum, Sounds.RadioTuning,
     };
 
     /// <summary>
@@ -84,9 +85,11 @@ public sealed class HouseBuilder : SceneBuilder
         yield return 0.75f;
 
         HouseObjects.Build(h);
+        HouseProps.Build(h, Sounds.Shared);
         HouseLights.Build(h);
         StaticMeshes = h.EmitBatches();
         HouseObjects.WireHideHighlights(h);
+        HouseSounds.Wire(h);
         LastLevel = level;
         yield return 1f;
     }

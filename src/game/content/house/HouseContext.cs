@@ -11,6 +11,9 @@ internal sealed class HouseContext
     public readonly List<(string Type, Vector3 Spot)> TaskSpots = new();
     public readonly List<World.My_Door> Drawers = new();
     public readonly List<GameObject> Tools = new();
+
+    /// <summary>The rugs on the floors (centre, size, turn), for the footsteps.</summary>
+    public readonly List<(Vector3 Center, Vector2 Size, float Yaw)> Rugs = new();
     public Level Level = null!;
 
     /// <summary>Objects of the house other code looks up (doors by layout name, drawers, keys).</summary>

@@ -213,6 +213,14 @@ internal static partial class HouseObjects
         box.required_Key_Name = LayerNames.ChestBoxKey;
         box.boxIndex = 0;
         box.anim = anim;
+        var lidSound = chest.AddComponent<AudioSource>();
+        lidSound.Clip = Sounds.Shared[Sounds.ChestLid];
+        lidSound.SpatialBlend = 1f;
+        lidSound.MinDistance = 2f;
+        var cue = chest.AddComponent<World.AnimatorCue>();
+        cue.anim = anim;
+        cue.parameter = AnimParams.OpenBox;
+        cue.source = lidSound;
         h.Named["Chest"] = chest;
         h.Level.Manager.locked_Doors.Add(chest);
     }

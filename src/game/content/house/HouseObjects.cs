@@ -344,6 +344,7 @@ internal static partial class HouseObjects
             w.Position = t.Spot;
             return w;
         })).ToArray();
+        LevelSetup.ShareWaypoints(h.Level);
     }
 
     private static Vector3 Dir(float yaw) => Vector3.Transform(Vector3.UnitZ, MathX.FromEuler(0, yaw, 0));

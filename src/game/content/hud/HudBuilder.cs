@@ -21,18 +21,25 @@ internal static partial class HudBuilder
         var canvas = hud.Canvas = UiFactory.Canvas("HUD");
         var root = canvas.Transform;
 
-        // ---- play controls ----------------------------------------------------------------
-        var joystick = FixedJoystick.Create<MoveJoystick>(root, "MoveJoystick");
+        // ---- play controls: on screen for touch, invisible (keys still work) for the keyboard and a gamepad
+        var modes = level.InputMode;
+        var controlsGo = new GameObject("TouchControls", root);
+        controlsGo.AddComponent<RectTransform>().Stretch();
+        modes.touchControls = controlsGo.AddComponent<CanvasGroup>();
+        modes.touchControls.KeepsShortcuts = true;
+        var controls = controlsGo.Transform;
+        var joystick = FixedJoystick.Create<MoveJoystick>(controls, "MoveJoystick");
         joystick.RectTransform.Place(UiAnchor.BottomLeft, new Vector2(110, 110), new Vector2(340, 340));
         joystick.FollowKeys = true;
         level.Joystick = joystick;
         gm.joyStick = joystick.GameObject;
 
-        hud.Jump = Round(root, "JumpButton", GameIcons.Get(GameIcon.Jump), null, Key.Space, new Vector2(-120, 120), 190);
+        modes.joystick = joystick;
+        hud.Jump = Round(controls, "JumpButton", GameIcons.Get(GameIcon.Jump), null, Key.Space, new Vector2(-120, 120), 190);
         gm.jumpBtn = hud.Jump.GameObject;
         level.Controls.jumpButton = hud.Jump;
-        hud.Crouch = Round(root, "CrouchButton", GameIcons.Get(GameIcon.Crouch), null, Key.C, new Vector2(-330, 90), 150);
-        hud.Stand = Round(root, "StandButton", GameIcons.Get(GameIcon.Crouch), null, Key.C, new Vector2(-330, 90), 150);
+        hud.Crouch = Round(controls, "CrouchButton", GameIcons.Get(GameIcon.Crouch), null, Key.C, new Vector2(-330, 90), 150);
+        hud.Stand = Round(controls, "StandButton", GameIcons.Get(GameIcon.Crouch), null, Key.C, new Vector2(-330, 90), 150);
         hud.Crouch.GameObject.SetActive(false);
         level.Controls.crouchButton = hud.Crouch;
         level.Controls.standButton = hud.Stand;
@@ -45,17 +52,17 @@ internal static partial class HudBuilder
         gm.crossHair = cross.GameObject;
 
         // the one action button in view sits above the jump button; E works whichever it is
-        hud.Pick = Action(root, "PickButton", "Pick Up", IconFactory.Get(IconKind.Hand), player.PickObject, Key.E, 0);
-        hud.Door = Action(root, "DoorButton", "Door", GameIcons.Get(GameIcon.Door), player.DoorbtnActn, Key.E, 0);
-        hud.Desk = Action(root, "DeskDoorButton", "Drawer", GameIcons.Get(GameIcon.Door), player.DoorbtnActn, Key.E, 0);
-        hud.Chest = Action(root, "OpenChestButton", "Open Chest", GameIcons.Get(GameIcon.Key), player.OpenChestBoxBtnActn, Key.E, 0);
-        hud.Escape = Action(root, "EscapeButton", "Escape", GameIcons.Get(GameIcon.Door), player.OpenMainDoorbtnActn, Key.E, 0, Palette.Primary);
-        hud.HideIn = Action(root, "HideButton", "Hide", GameIcons.Get(GameIcon.Hide), player.HideInBtnactn, Key.H, 1);
-        hud.HideOut = Action(root, "ComeOutButton", "Come Out", IconFactory.Get(IconKind.Eye), player.HideOutBtnActn, Key.H, 1);
-        hud.Drop = Action(root, "DropButton", "Drop", IconFactory.Get(IconKind.Hand), player.DropObject, Key.Q, 2);
+        hud.Pick = Action(controls, "PickButton", "Pick Up", IconFactory.Get(IconKind.Hand), player.PickObject, Key.E, 0);
+        hud.Door = Action(controls, "DoorButton", "Door", GameIcons.Get(GameIcon.Door), player.DoorbtnActn, Key.E, 0);
+        hud.Desk = Action(controls, "DeskDoorButton", "Drawer", GameIcons.Get(GameIcon.Door), player.DoorbtnActn, Key.E, 0);
+        hud.Chest = Action(controls, "OpenChestButton", "Open Chest", GameIcons.Get(GameIcon.Key), player.OpenChestBoxBtnActn, Key.E, 0);
+        hud.Escape = Action(controls, "EscapeButton", "Escape", GameIcons.Get(GameIcon.Door), player.OpenMainDoorbtnActn, Key.E, 0, Palette.Primary);
+        hud.HideIn = Action(controls, "HideButton", "Hide", GameIcons.Get(GameIcon.Hide), player.HideInBtnactn, Key.H, 1);
+        hud.HideOut = Action(controls, "ComeOutButton", "Come Out", IconFactory.Get(IconKind.Eye), player.HideOutBtnActn, Key.H, 1);
+        hud.Drop = Action(controls, "DropButton", "Drop", IconFactory.Get(IconKind.Hand), player.DropObject, Key.Q, 2);
         hud.Drop.AltShortcutKey = Key.G;
-        hud.Wave = Action(root, "WaveButton", "Wave", IconFactory.Get(IconKind.Hand), player.WaveBtnActn, Key.V, 3, ButtonStyle.Confirm);
-        hud.Hammer = Action(root, "HammerButton", "Break Door", GameIcons.Get(GameIcon.Hammer), player.HammerBtnActn, Key.R, 3, Palette.Primary);
+        hud.Wave = Action(controls, "WaveButton", "Wave", IconFactory.Get(IconKind.Hand), player.WaveBtnActn, Key.V, 3, ButtonStyle.Confirm);
+        hud.Hammer = Action(controls, "HammerButton", "Break Door", GameIcons.Get(GameIcon.Hammer), player.HammerBtnActn, Key.R, 3, Palette.Primary);
         player.pickBtn = hud.Pick.GameObject;
         player.DoorBtn = hud.Door.GameObject;
         player.DeskDoorBtn = hud.Desk.GameObject;
@@ -66,6 +73,19 @@ internal static partial class HudBuilder
         player.dropBtn = hud.Drop.GameObject;
         player.Wave_Ai_Player_Btn = hud.Wave.GameObject;
         player.hammer_btn = hud.Hammer.GameObject;
+        modes.Bind(hud.Jump, PlayerAction.Jump);
+        modes.Bind(hud.Crouch, PlayerAction.Crouch);
+        modes.Bind(hud.Stand, PlayerAction.Crouch);
+        modes.Bind(hud.Pick, PlayerAction.Action, "Pick up");
+        modes.Bind(hud.Door, PlayerAction.Action, "Open / close");
+        modes.Bind(hud.Desk, PlayerAction.Action, "Open / close the drawer");
+        modes.Bind(hud.Chest, PlayerAction.Action, "Open the chest");
+        modes.Bind(hud.Escape, PlayerAction.Action, "Escape");
+        modes.Bind(hud.HideIn, PlayerAction.Hide, "Hide");
+        modes.Bind(hud.HideOut, PlayerAction.Hide, "Come out");
+        modes.Bind(hud.Drop, PlayerAction.Drop, "Drop");
+        modes.Bind(hud.Wave, PlayerAction.Wave, "Wave");
+        modes.Bind(hud.Hammer, PlayerAction.Hammer, "Break the door");
 
         hud.ToolName = UiFactory.Text(root, "ToolNameText", " ", 40, UiFactory.TextColor, bold: true);
         hud.ToolName.Shadow = true;
@@ -73,10 +93,28 @@ internal static partial class HudBuilder
         hud.ToolName.RectTransform.Place(UiAnchor.Center, new Vector2(0, -90), new Vector2(1300, 60));
         player.toolNameDisplay_Text = hud.ToolName;
 
+        // with the on-screen buttons hidden, the key of what can be done here
+        var prompt = UiFactory.Text(root, "ActionPrompt", "", 34, new Color(1f, 0.9f, 0.7f), bold: true);
+        prompt.Shadow = true;
+        prompt.OutlineWidth = 2;
+        prompt.RectTransform.Place(UiAnchor.Center, new Vector2(0, -160), new Vector2(1500, 56));
+        prompt.GameObject.SetActive(false);
+        modes.actionPrompt = prompt;
+
+        // captions of the sounds that matter, low in the middle, clear of the controls
+        var captions = UiFactory.Text(root, "CaptionsText", "", 32, UiFactory.TextColor, TextAnchor.LowerCenter, bold: true);
+        captions.Shadow = true;
+        captions.OutlineWidth = 2;
+        captions.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 200), new Vector2(1000, 150));
+        captions.GameObject.SetActive(false);
+        level.Captions = root.GameObject.AddComponent<Captions>();
+        level.Captions.text = captions;
+
         hud.PlayerName = UiFactory.Text(root, "PlayerNameText", "", 36, UiFactory.TextColor, TextAnchor.MiddleLeft, bold: true);
         hud.PlayerName.Shadow = true;
-        hud.PlayerName.RectTransform.Place(UiAnchor.TopLeft, new Vector2(40, -36), new Vector2(600, 56));
+        hud.PlayerName.RectTransform.Place(UiAnchor.TopLeft, new Vector2(40, -36), new Vector2(480, 56));
         gm.name_Text = hud.PlayerName;
+        BuildFpsDisplay(root);
 
         hud.TaskCaption = UiFactory.Text(root, "TaskText", "Find the keys and escape through the main door", 42, new Color(1f, 0.86f, 0.6f), bold: true);
         hud.TaskCaption.Shadow = true;
@@ -89,17 +127,19 @@ internal static partial class HudBuilder
         gm.settings_Btn = hud.Settings.GameObject;
         hud.Hint = Round(root, "HintButton", IconFactory.Get(IconKind.Hint), gm.HintBtnActn, Key.F, new Vector2(-80, -210), 110, UiAnchor.TopRight);
         gm.hint_Button = hud.Hint;
+        modes.Bind(hud.Settings, PlayerAction.Pause);
+        modes.Bind(hud.Hint, PlayerAction.Hint);
 
         foreach (var b in new[] { hud.Pick, hud.Door, hud.Desk, hud.Chest, hud.Escape, hud.HideIn, hud.HideOut, hud.Drop, hud.Wave, hud.Hammer })
             b.GameObject.SetActive(false);
         // hidden until play starts
         hud.Jump.GameObject.SetActive(true);
 
-        BuildTutorial(root, gm);
+        BuildTutorial(root, gm, modes);
         BuildHelpPopup(root, gm);
         BuildRosterPanel(root, level.Roster);
         BuildNotifications(root, level.Roster);
-        BuildSettingsPopup(root, gm, level.Look);
+        SettingsPopupBuilder.Build(root, level);
         BuildHintPopup(root, gm);
         BuildNoInternet(root, gm);
         BuildBlood(root, player);
@@ -131,14 +171,16 @@ internal static partial class HudBuilder
         return b;
     }
 
-    private static void BuildTutorial(Transform root, GameMG gm)
+    private static void BuildTutorial(Transform root, GameMG gm, InputModeMG modes)
     {
         var moveImage = UiFactory.Icon(root, "MoveTutoImage", IconKind.Hand, new Color(1, 1, 1, 0.9f));
         moveImage.RectTransform.Place(UiAnchor.BottomLeft, new Vector2(250, 470), new Vector2(130, 130));
-        var moveText = Caption(root, "MoveTutoText", "Drag the joystick to move  (W A S D)", new Vector2(0, 320));
+        var moveText = Caption(root, "MoveTutoText", InputModeMG.MoveHint(InputDevice.Touch), new Vector2(0, 320));
         var rotateImage = UiFactory.Icon(root, "RotateTutoImage", IconKind.Hand, new Color(1, 1, 1, 0.9f));
         rotateImage.RectTransform.Place(UiAnchor.Right, new Vector2(-420, 0), new Vector2(130, 130));
-        var rotateText = Caption(root, "RotateTutoText", "Drag on the right side to look around  (hold right mouse)", new Vector2(0, 320));
+        var rotateText = Caption(root, "RotateTutoText", InputModeMG.LookHint(InputDevice.Touch), new Vector2(0, 320));
+        modes.moveTutoText = moveText;
+        modes.rotateTutoText = rotateText;
         foreach (var o in new GameObject[] { moveImage.GameObject, moveText.GameObject, rotateImage.GameObject, rotateText.GameObject }) o.SetActive(false);
         gm.move_Tuto_Image = moveImage.GameObject;
         gm.move_Tuto_Text = moveText.GameObject;
@@ -166,6 +208,18 @@ internal static partial class HudBuilder
         pop.GameObject.SetActive(false);
         gm.helpPop = pop.GameObject;
         gm.helpText = text;
+    }
+
+    /// <summary>The frame rate under the player's name, shown when the option is on.</summary>
+    private static void BuildFpsDisplay(Transform root)
+    {
+        var holder = new GameObject("FpsDisplay", root);
+        var text = UiFactory.Text(holder.Transform, "FpsText", "", 26, new Color(0.75f, 1f, 0.7f), TextAnchor.MiddleLeft, bold: true);
+        text.Shadow = true;
+        text.RaycastTarget = false;
+        text.RectTransform.Place(UiAnchor.TopLeft, new Vector2(40, -84), new Vector2(260, 36));
+        text.GameObject.SetActive(false);
+        holder.AddComponent<World.FpsDisplay>().fpsText = text;
     }
 
     private static void BuildRosterPanel(Transform root, AiPlayers.Ai_Players_MG roster)
@@ -226,49 +280,6 @@ internal static partial class HudBuilder
         (roster.player_Escaped_Pop, roster.player_escaped_Text) = Notice("PlayerEscapedPop", "PopCome_1", -240, new Color(0.3f, 0.75f, 0.4f));
     }
 
-    private static void BuildSettingsPopup(Transform root, GameMG gm, Player.CameraRotation look)
-    {
-        var pop = UiFactory.Panel(root, "SettingsPop");
-        pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(820, 800));
-        AnimationController.CreatePopup(pop.GameObject);
-        var title = UiFactory.Text(pop.Transform, "Title", "PAUSED", 56, ScreenLookColors.Blood, bold: true);
-        title.RectTransform.Place(UiAnchor.Top, new Vector2(0, -60), new Vector2(600, 80));
-        (Button, GameObject) Switch(string name, string label, float y, Key key)
-        {
-            var b = UiFactory.Button(pop.Transform, name, label, null, key);
-            b.RectTransform.Place(UiAnchor.Center, new Vector2(-40, y), new Vector2(480, 100));
-            var tick = UiFactory.Icon(pop.Transform, name + "Tick", IconKind.Check, new Color(0.4f, 0.9f, 0.5f));
-            tick.RectTransform.Place(UiAnchor.Center, new Vector2(260, y), new Vector2(70, 70));
-            return (b, tick.GameObject);
-        }
-        (gm.sound_Btn, gm.music_Tick_Mark) = Switch("SoundButton", "Sound", 170, Key.M);
-        (gm.intro_Btn, gm.intro_Tick_Mark) = Switch("IntroButton", "Intro", 40, Key.I);
-        // desktop look settings: the look follows the slider at once, the file gets it on release
-        var sensLabel = UiFactory.Text(pop.Transform, "SensitivityLabel", "Mouse look", 34, UiFactory.MutedTextColor, TextAnchor.MiddleLeft);
-        sensLabel.RectTransform.Place(UiAnchor.Center, new Vector2(-200, -150), new Vector2(300, 50));
-        var sens = UiFactory.Slider(pop.Transform, "SensitivitySlider", 0.25f, 3f, look.mouseSensitivityScale,
-            fill: Palette.BarFill, fillShade: Palette.BarFillShade);
-        sens.RectTransform.Place(UiAnchor.Center, new Vector2(120, -150), new Vector2(380, 36));
-        sens.OnValueChanged.AddListener(v => look.mouseSensitivityScale = v);
-        sens.OnRelease.AddListener(v =>
-        {
-            Prefs.SetFloat(DesktopSettings.MouseSensitivityKey, v);
-            Prefs.Save();
-        });
-        var invert = UiFactory.Toggle(pop.Transform, "InvertLookToggle", "Invert look up/down", look.invertY, Key.Y);
-        invert.RectTransform.Place(UiAnchor.Center, new Vector2(0, -230), new Vector2(520, 60));
-        invert.OnValueChanged.AddListener(on =>
-        {
-            look.invertY = on;
-            Prefs.SetInt(DesktopSettings.InvertYKey, on ? 1 : 0);
-            Prefs.Save();
-        });
-        var ok = UiFactory.Button(pop.Transform, "SettingsOkButton", "Resume", gm.OkBtn_SettingsPop, Key.Enter, Palette.Primary, IconKind.Play);
-        ok.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 70), new Vector2(420, 110));
-        pop.GameObject.SetActive(false);
-        gm.SettingsPop = pop.GameObject;
-    }
-
     private static void BuildHintPopup(Transform root, GameMG gm)
     {
         var pop = UiFactory.Panel(root, "HintPop");
@@ -288,18 +299,25 @@ internal static partial class HudBuilder
         follow.picture = picture;
         follow.caption = caption;
         var close = UiFactory.Button(pop.Transform, "CloseHintButton", "Close", gm.CloseHintPopBtnActn, Key.Enter);
+        close.AltShortcutKey = Key.Escape;
         close.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 50), new Vector2(360, 100));
     }
 
     private static void BuildNoInternet(Transform root, GameMG gm)
     {
-        var pop = UiFactory.Panel(root, "NoInternetPop");
-        pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(880, 420));
-        AnimationController.CreatePopup(pop.GameObject);
-        var text = UiFactory.Text(pop.Transform, "Text", "No internet connection.\nThe other players can't see you.", 42, UiFactory.TextColor, bold: true);
-        text.RectTransform.Stretch(50, 140, 50, 50);
+        // a banner along the top edge: it covers no pop-up, lets look drags through and takes
+        // no key while a pop-up is open (it is not modal); only its OK button answers
+        var pop = UiFactory.Panel(root, "NoInternetPop", new Color(0.08f, 0.05f, 0.05f, 0.92f), 18);
+        pop.RectTransform.Place(UiAnchor.Top, new Vector2(0, -10), new Vector2(820, 76));
+        pop.RaycastTarget = false;
+        AnimationController.CreatePopup(pop.GameObject, modal: false);
+        var icon = UiFactory.Icon(pop.Transform, "Icon", IconKind.Hint, ScreenLookColors.Blood);
+        icon.RectTransform.Place(UiAnchor.Left, new Vector2(20, 0), new Vector2(52, 52));
+        var text = UiFactory.Text(pop.Transform, "Text", "No internet connection: the other players can't see you.", 28, UiFactory.TextColor, TextAnchor.MiddleLeft, bold: true);
+        text.RaycastTarget = false;
+        text.RectTransform.Stretch(90, 6, 190, 6);
         var ok = UiFactory.Button(pop.Transform, "NoInternetOkButton", "OK", gm.OkBtnactn_No_Wifi_Pop, Key.Enter, Palette.Primary);
-        ok.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 50), new Vector2(300, 100));
+        ok.RectTransform.Place(UiAnchor.Right, new Vector2(-16, 0), new Vector2(160, 64));
         pop.Enabled = false; // its picture shows while the network is down
         gm.no_internet_Screen = pop.GameObject;
     }

@@ -20,5 +20,10 @@ public sealed class Level
     public MoveJoystick Joystick = null!;
     public VodariRU Zezura = null!;
     public Hud Hud = null!;
+    public InputModeMG InputMode = null!;
+    public HeadBob HeadBob = null!;
+    public PlayerSounds PlayerSounds = null!;
+    public AmbientBed Ambient = null!;
+    public Captions Captions = null!;
     public Transform Hand = null!;
 }

@@ -29,10 +29,11 @@ public static class LevelSetup
         level.Keys = new GameObject("KeyMG", managers.Transform).AddComponent<KeyMG>();
         level.Keys.KeyNames = (string[])KeyNames.Clone();
         level.Audio = BuildAudio(managers.Transform, sounds);
+        level.InputMode = new GameObject("InputMode", managers.Transform).AddComponent<InputModeMG>();
 
         BuildPlayer(level, places);
         level.Hud = HudBuilder.Build(level, sounds);
-        BuildRoster(level, places);
+        BuildRoster(level, places, sounds);
         BuildZezura(level, places);
         LevelEndSetup.Wire(level, sounds);
 
@@ -42,7 +43,64 @@ public static class LevelSetup
         gm.MainCamera = level.Look.GameObject;
         gm.dozuza = level.Zezura;
         level.Controls.moveAndLookJoystick = level.Joystick;
+        level.InputMode.look = level.Look;
+        level.InputMode.player = level.Player;
+        BuildSounds(level, managers.Transform, sounds);
         return level;
+    }
+
+    /// <summary>The player's steps and hands, the clicks of the UI, the house's ambient bed and the captions.</summary>
+    private static void BuildSounds(Level level, Transform managers, Sounds? sounds)
+    {
+        AudioClip? Clip(string name) => sounds?[name];
+        var player = level.Player.GameObject;
+        var own = new GameObject("PlayerSounds", player.Transform).AddComponent<AudioSource>();
+        var ps = player.AddComponent<PlayerSounds>();
+        ps.controls = level.Controls;
+        ps.player = level.Player;
+        ps.source = own;
+        ps.stepWood = Clip(Sounds.FootstepWood);
+        ps.stepRug = Clip(Sounds.FootstepRug);
+        ps.stepStone = Clip(Sounds.FootstepStone);
+        ps.landing = Clip(Sounds.Landing);
+        ps.pick = Clip(Sounds.KeyPick);
+        ps.throwing = Clip(Sounds.ToolThrow);
+        ps.landWood = Clip(Sounds.KeyLand);
+        ps.landRug = Clip(Sounds.KeyLandRug);
+        ps.landStone = Clip(Sounds.KeyLandStone);
+        level.PlayerSounds = ps;
+
+        var ui = new GameObject("UiSounds", managers);
+        var uiSounds = ui.AddComponent<UiSounds>();
+        uiSounds.source = ui.AddComponent<AudioSource>();
+        uiSounds.click = Clip(Sounds.UiClick);
+        uiSounds.hover = Clip(Sounds.UiHover);
+        uiSounds.ignoreUnder = level.InputMode.touchControls?.Transform;
+
+        var bedObj = new GameObject("AmbientBed", managers);
+        var bed = bedObj.AddComponent<AmbientBed>();
+        AudioSource Loop(string name, AudioClip? clip)
+        {
+            var s = new GameObject(name, bedObj.Transform).AddComponent<AudioSource>();
+            s.Clip = clip;
+            s.Loop = true;
+            s.Volume = 0;
+            return s;
+        }
+        bed.wind = Loop("Wind", Clip(Sounds.WindLoop));
+        bed.cryptAir = Loop("CryptAir", Clip(Sounds.CryptAirLoop));
+        bed.events = new GameObject("HouseNoises", bedObj.Transform).AddComponent<AudioSource>();
+        bed.events.SpatialBlend = 1f;
+        bed.events.MinDistance = 3f;
+        bed.events.MaxDistance = 30f;
+        bed.beamCreak = Clip(Sounds.BeamCreak);
+        bed.settle = Clip(Sounds.HouseSettle);
+        bed.clockChime = Clip(Sounds.ClockChime);
+        bed.drip = Clip(Sounds.WaterDrip);
+        bed.listener = level.Player.cam?.Transform;
+        level.Ambient = bed;
+
+        level.Captions.listener = level.Player.cam?.Transform;
     }
 
     private static Audio_MG BuildAudio(Transform parent, Sounds? sounds)
@@ -58,11 +116,20 @@ public static class LevelSetup
             return s;
         }
         audio.chaseMusic = Source("ChaseMusic", sounds?[Sounds.ChaseMusic], loop: true, volume: 0.7f);
+        audio.chaseMusic.Bus = AudioBus.Music;
         audio.door_Open_Close_Sound = Source("DoorOpenClose", sounds?[Sounds.DoorCreakOpen]);
+        audio.door_Open_Close_Sound.Caption = "A door creaks";
         audio.door_Close_Sound = Source("DoorClose", sounds?[Sounds.DoorShut]);
         audio.pick_Key_Sound = Source("PickKey", sounds?[Sounds.KeyPick]);
         audio.drop_Key_Sound = Source("DropKey", sounds?[Sounds.KeyDrop]);
         audio.drawer_Open = Source("DrawerOpen", sounds?[Sounds.DrawerOpen]);
+        // the door sounds sit at the door that makes them (My_Door moves them there)
+        foreach (var s in new[] { audio.door_Open_Close_Sound, audio.door_Close_Sound, audio.drawer_Open })
+        {
+            s.SpatialBlend = 1f;
+            s.MinDistance = 2.5f;
+            s.MaxDistance = 30f;
+        }
         return audio;
     }
 
@@ -84,10 +151,11 @@ public static class LevelSetup
         var look = pivot.AddComponent<CameraRotation>();
         look.playerBody = player.Transform;
         look.cameraPivot = pivot.Transform;
-        look.mouseSensitivityScale = Prefs.GetFloat(DesktopSettings.MouseSensitivityKey, 1f) is var m && m > 0 ? m : 1f;
-        look.invertY = Prefs.GetInt(DesktopSettings.InvertYKey) == 1;
+        look.mouseSensitivityScale = GameOptions.Sensitivity;
+        look.invertY = GameOptions.Invert;
         var camObj = new GameObject("MainCamera", pivot.Transform);
         var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = GameOptions.Fov;
         camObj.AddComponent<AudioListener>();
         var hand = new GameObject("Hand", camObj.Transform);
         hand.Transform.LocalPosition = new Vector3(0.32f, -0.28f, 0.55f);
@@ -103,6 +171,9 @@ public static class LevelSetup
         var controls = player.AddComponent<PlayerControls>();
         controls.cameraTransform = pivot.Transform;
         controls.Enabled = false;
+        level.HeadBob = camObj.AddComponent<HeadBob>();
+        level.HeadBob.controls = controls;
+        level.HeadBob.on = GameOptions.Bob;
         player.AddComponent<PlayerAutomation>().look = look;
         var mg = player.AddComponent<PlayerMG>();
         mg.Enabled = false;
@@ -137,7 +208,7 @@ public static class LevelSetup
         anim.AddTransition("WakeUp", "Standing", 0.3f).WhenBool(AnimParams.IsAlive, false);
     }
 
-    private static void BuildRoster(Level level, LevelPlaces places)
+    private static void BuildRoster(Level level, LevelPlaces places, Sounds? sounds)
     {
         var roster = level.Roster;
         var parent = new GameObject("AiPlayers");
@@ -166,13 +237,50 @@ public static class LevelSetup
             zone.Radius = 0.55f;
             zone.Height = 1.9f;
             zone.Center = new Vector3(0, 0.95f, 0);
+            var agent = ai.AddComponent<NavAgent>();
+            agent.Speed = AiPlayerSpeed;
+            agent.Acceleration = 10f;
+            agent.AngularSpeed = 540f;
+            agent.Radius = 0.32f;
+            agent.StoppingDistance = 0.5f; // a few of them round one waypoint all count as there
+            var anim = ai.AddComponent<AnimationController>();
+            // enabled in the scene: a row brought in by a restart (never spawned) runs like the others
             var behaviour = ai.AddComponent<Ai_Player_Behaviour>();
-            behaviour.Enabled = false;
-            Characters.AiPlayerModel(ai.Transform, i, level, out behaviour.player_Indexnum, out behaviour.player_UsernameText);
+            behaviour.agent = agent;
+            behaviour.animator = anim;
+            var rig = Characters.AiPlayerModel(ai.Transform, i, level, out behaviour.player_Indexnum, out behaviour.player_UsernameText);
+            HumanPoses.AddStates(anim, rig);
+            behaviour.stepSound = AiSound(ai.Transform, "Footsteps", sounds?[Sounds.FootstepWood], 0.32f, 8f);
+            behaviour.shockSound = AiSound(ai.Transform, "Cry", sounds?[Sounds.Scream], 0.8f, 18f, pitch: 1.2f);
+            behaviour.fallSound = AiSound(ai.Transform, "Fall", sounds?[Sounds.BodyHit], 0.9f, 12f);
             ai.SetActive(false);
             players[i] = ai;
         }
         roster.ai_Players = players;
+        ShareWaypoints(level);
+    }
+
+    /// <summary>Running speed of the AI players, metres per second.</summary>
+    public const float AiPlayerSpeed = 3.2f;
+
+    /// <summary>The AI players run between the roster's waypoints (the house adds its task spots to them).</summary>
+    public static void ShareWaypoints(Level level)
+    {
+        foreach (var ai in level.Roster.ai_Players)
+            if (ai.GetComponent<Ai_Player_Behaviour>() is { } b) b.waypoints = level.Roster.waypoints;
+    }
+
+    private static AudioSource AiSound(Transform parent, string name, AudioClip? clip, float volume, float range, float pitch = 1f)
+    {
+        var s = new GameObject(name, parent).AddComponent<AudioSource>();
+        s.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        s.Clip = clip;
+        s.Volume = volume;
+        s.Pitch = pitch;
+        s.SpatialBlend = 1f;
+        s.MinDistance = 1.5f;
+        s.MaxDistance = range;
+        return s;
     }
 
     private static void BuildZezura(Level level, LevelPlaces places)

@@ -32,6 +32,24 @@ public sealed class Sounds
     public const string AlertSting = "alert_sting";
     public const string NotFound = "not_found";
     public const string ScannerLoop = "scanner_loop";
+    public const string FootstepRug = "footstep_rug";
+    public const string FootstepStone = "footstep_stone";
+    public const string Landing = "landing";
+    public const string ToolThrow = "tool_throw";
+    public const string KeyLandRug = "key_land_rug";
+    public const string KeyLandStone = "key_land_stone";
+    public const string ChestLid = "chest_lid";
+    public const string UiHover = "ui_hover";
+    public const string WindLoop = "wind_loop";
+    public const string CryptAirLoop = "crypt_air_loop";
+    public const string BeamCreak = "beam_creak";
+    public const string ClockChime = "clock_chime";
+    public const string HouseSettle = "house_settle";
+    public const string WaterDrip = "water_drip";
+    public const string DollGiggle = "doll_giggle";
+    public const string DollLaugh = "doll_laugh";
+    public const string DollHum = "doll_hum";
+    public const string RadioTuning = "radio_tuning";
     public const string ScanStart = "scan_start";
     public const string ScanStop = "scan_stop";
     public const string CameraShutter = "camera_shutter";
@@ -72,6 +90,24 @@ public sealed class Sounds
         Add(AlertSting, BuildAlertSting);
         Add(NotFound, BuildNotFound);
         Add(ScannerLoop, BuildScannerLoop, loop: true);
+        Add(FootstepRug, BuildFootstepRug);
+        Add(FootstepStone, BuildFootstepStone);
+        Add(Landing, BuildLanding);
+        Add(ToolThrow, BuildToolThrow);
+        Add(KeyLandRug, s => BuildKeyLand(s).LowPass(1400f).Gain(0.55f));
+        Add(KeyLandStone, BuildKeyLandStone);
+        Add(ChestLid, BuildChestLid);
+        Add(UiHover, s => BuildClick(s, 2600f).HighPass(1200f).Gain(0.35f));
+        Add(WindLoop, BuildWindLoop, loop: true);
+        Add(CryptAirLoop, BuildCryptAirLoop, loop: true);
+        Add(BeamCreak, s => BuildCreak(s, 0.9f, opening: false).LowPass(1800f).Gain(0.8f));
+        Add(ClockChime, BuildClockChime);
+        Add(HouseSettle, BuildHouseSettle);
+        Add(WaterDrip, BuildWaterDrip);
+        Add(DollGiggle, s => BuildChildLaugh(s, syllables: 4, pitch: 520f, gap: 0.07f));
+        Add(DollLaugh, s => BuildChildLaugh(s, syllables: 7, pitch: 470f, gap: 0.1f));
+        Add(DollHum, BuildDollHum);
+        Add(RadioTuning, BuildRadioTuning);
         Add(ScanStart, s => BuildScanSweep(s, up: true));
         Add(ScanStop, s => BuildScanSweep(s, up: false));
         Add(CameraShutter, BuildCameraShutter);
@@ -95,6 +131,18 @@ public sealed class Sounds
     /// <summary>The three click sounds the front end cycles through.</summary>
     public AudioClip[] ButtonClicks => [Get(UiClick), Get(UiClick2), Get(UiClick3)];
 
+    /// <summary>The caption of the sounds that matter to a player who cannot hear them; null for the rest.</summary>
+    public static string? CaptionOf(string clip) => clip switch
+    {
+        Moan => "Zezura moans",
+        EvilLaugh => "Zezura laughs",
+        Scream => "Someone screams",
+        DoorCreakOpen => "A door creaks",
+        KeyLand or KeyLandRug or KeyLandStone => "Something clatters to the floor",
+        WoodBreak => "Wood splinters",
+        _ => null,
+    };
+
     /// <summary>Builds every clip now, in parallel.</summary>
     public void BuildAll() => Parallel.ForEach(names, n => _ = clips[n].Value);
 
@@ -108,7 +156,9 @@ public sealed class Sounds
             var sig = build(new Synth(seed, SampleRate));
             // a one-shot ends on silence, so cutting it off at its end cannot click
             if (!loop) sig.FadeOut(0.005f);
-            return sig.ToClip(name);
+            var clip = sig.ToClip(name);
+            clip.Caption = CaptionOf(name);
+            return clip;
         }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
@@ -160,6 +210,116 @@ public sealed class Sounds
         step.Mix(s.Noise(0.12f).BandPass(1100f, 1.2f).Decay(0.018f), 0.45f);
         step.Mix(s.Noise(0.1f, NoiseColor.Pink).HighPass(2500f).Decay(0.025f), 0.12f, at: 0.012f);
         return step.LowPass(5000f).Reverb(room: 0.35f, damping: 0.5f, wet: 0.12f, tail: 0.2f).Normalize(0.8f);
+    }
+
+    private static Signal BuildFootstepRug(Synth s)
+    {
+        // a sole on a thick rug: soft, dull, almost no ring of the board below
+        var step = s.Noise(0.22f, NoiseColor.Brown).LowPass(420f).Decay(0.045f, attack: 0.006f);
+        step.Mix(s.Noise(0.16f, NoiseColor.Pink).BandPass(700f, 0.8f).Decay(0.03f, attack: 0.01f), 0.35f);
+        step.Mix(Knock(s, 150f, 0.025f, 0.2f).LowPass(600f), 0.25f);
+        return step.Reverb(room: 0.25f, damping: 0.7f, wet: 0.06f, tail: 0.15f).Normalize(0.55f);
+    }
+
+    private static Signal BuildFootstepStone(Synth s)
+    {
+        // a hard heel on flagstones: a sharp click, grit scraping, the crypt's cold echo
+        var step = s.Noise(0.02f).HighPass(1800f).Decay(0.004f);
+        step.Mix(s.Noise(0.25f, NoiseColor.Pink).BandPass(2600f, 1.4f).Decay(0.03f), 0.5f, at: 0.005f);
+        step.Mix(s.Noise(0.2f, NoiseColor.Brown).LowPass(260f).Decay(0.03f), 0.7f);
+        return step.Reverb(room: 0.75f, damping: 0.25f, wet: 0.3f, tail: 0.7f).Normalize(0.75f);
+    }
+
+    private static Signal BuildLanding(Synth s)
+    {
+        // both feet at once after a jump: a heavy thump and the floor answering
+        var land = Knock(s, 110f, 0.09f, 0.5f);
+        land.Mix(s.Noise(0.35f, NoiseColor.Brown).LowPass(220f).Decay(0.08f), 1.0f);
+        land.Mix(s.Noise(0.08f).BandPass(1500f, 1f).Decay(0.015f), 0.3f, at: 0.01f);
+        return land.Reverb(room: 0.45f, wet: 0.15f, tail: 0.3f).Normalize(0.85f);
+    }
+
+    private static Signal BuildToolThrow(Synth s)
+    {
+        // a throw: a short swish of air past the hand
+        var swish = s.Noise(0.28f, NoiseColor.Pink).Filter(FilterKind.BandPass, 700f, 2600f, 1.6f);
+        return swish.Envelope(t => MathF.Sin(MathF.PI * MathF.Min(1f, t / 0.28f))).Normalize(0.5f);
+    }
+
+    private static Signal BuildKeyLandStone(Synth s)
+    {
+        // metal on stone: brighter, harder, a longer ring and bounces
+        var land = Clink(s, 2700f, 0.06f);
+        land.Mix(s.Noise(0.01f).HighPass(4000f).Decay(0.002f), 0.6f);
+        land.Mix(Clink(s, 2850f, 0.04f), 0.6f, 0.11f);
+        land.Mix(Clink(s, 2800f, 0.03f), 0.35f, 0.19f);
+        land.Mix(Clink(s, 2760f, 0.02f), 0.2f, 0.24f);
+        return land.Reverb(room: 0.7f, damping: 0.3f, wet: 0.25f, tail: 0.6f).Normalize(0.8f);
+    }
+
+    private static Signal BuildChestLid(Synth s)
+    {
+        // an old lid: the hinge complains, then the lid thumps back against its stay
+        var lid = BuildCreak(s, 0.7f, opening: true).Gain(0.7f);
+        lid.Mix(Knock(s, 140f, 0.06f, 0.4f), 0.9f, at: 0.62f);
+        lid.Mix(s.Noise(0.3f, NoiseColor.Brown).LowPass(300f).Decay(0.05f), 0.5f, at: 0.62f);
+        return lid.Normalize(0.8f);
+    }
+
+    private static Signal BuildWindLoop(Synth s)
+    {
+        // wind at old windows: rushing air whose brightness and strength wander, a whistle now and
+        // then through a gap; 16 s, folded so that the loop has no seam (the bed varies it further)
+        const float L = 16f;
+        var gust = s.Noise(L + 2f, NoiseColor.Brown).LowPass(0.35f).Normalize(1f).Left;
+        int rate = s.SampleRate;
+        float G(float t) => 0.55f + 0.45f * gust[Math.Min(gust.Length - 1, (int)(t * rate))];
+        var air = s.Noise(L + 2f, NoiseColor.Pink).Filter(FilterKind.BandPass, t => 300f + 500f * G(t), 0.7f).Envelope(G);
+        var whistle = s.Tone(Waveform.Sine, L + 2f, t => 880f + 140f * G(t)).Envelope(t => MathF.Max(0, G(t) - 0.75f) * 2.5f);
+        air.Mix(whistle, 0.05f);
+        air.Mix(s.Noise(L + 2f, NoiseColor.Brown).LowPass(120f), 0.5f);
+        return air.Slice(1f, L + 2f).FoldLoop(L).FadeIn(0.001f).Normalize(0.7f);
+    }
+
+    private static Signal BuildCryptAirLoop(Synth s)
+    {
+        // under the house: a low, still rumble of the earth and a faint hollow tone of the vault
+        const float L = 12f;
+        var air = s.Noise(L + 2f, NoiseColor.Brown).LowPass(90f);
+        air.Mix(s.Tone(Waveform.Sine, L + 2f, 41.25f).Tremolo(0.25f, 0.5f), 0.15f);
+        air.Mix(s.Noise(L + 2f, NoiseColor.Pink).BandPass(240f, 3f), 0.12f);
+        return air.Slice(1f, L + 2f).FoldLoop(L).Normalize(0.6f);
+    }
+
+    private static Signal BuildClockChime(Synth s)
+    {
+        // a grandfather clock two rooms away: two soft bell strokes, muffled by the walls
+        var chime = s.Silence(3.2f);
+        float[] notes = { 392f, 329.6f };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            var bell = s.Tone(Waveform.Sine, 2.4f, notes[i]).Decay(0.9f)
+                .Mix(s.Tone(Waveform.Sine, 2.4f, notes[i] * 2.01f).Decay(0.5f), 0.4f)
+                .Mix(s.Tone(Waveform.Sine, 2.4f, notes[i] * 2.76f).Decay(0.25f), 0.25f);
+            chime.Mix(bell, 1f - i * 0.1f, at: i * 0.8f);
+        }
+        return chime.LowPass(1600f).Reverb(room: 0.8f, damping: 0.55f, wet: 0.45f, tail: 0.8f).Normalize(0.6f);
+    }
+
+    private static Signal BuildHouseSettle(Synth s)
+    {
+        // the old frame settling: a dull knock somewhere in the walls, a tick of wood after it
+        var knock = Knock(s, 95f, 0.08f, 0.5f).LowPass(900f);
+        knock.Mix(Knock(s, 310f, 0.02f, 0.15f), 0.35f, at: 0.18f + s.Range(0f, 0.1f));
+        return knock.Reverb(room: 0.65f, damping: 0.5f, wet: 0.35f, tail: 0.6f).Normalize(0.6f);
+    }
+
+    private static Signal BuildWaterDrip(Synth s)
+    {
+        // a drop falling into a puddle in the crypt: a rising plink and the vault's echo
+        var drop = s.Sweep(Waveform.Sine, 0.08f, 900f, 1700f).Decay(0.02f, attack: 0.001f);
+        drop.Mix(s.Noise(0.01f).HighPass(3000f).Decay(0.002f), 0.2f);
+        return drop.Pad(0.1f).Reverb(room: 0.85f, damping: 0.25f, wet: 0.5f, tail: 0.9f).Normalize(0.5f);
     }
 
     private static Signal BuildCreak(Synth s, float len, bool opening)
@@ -345,6 +505,45 @@ public sealed class Sounds
             at += len + (i < 6 ? 0.09f : 0.14f);
         }
         return laugh.Drive(1.8f).LowPass(7000f).Reverb(room: 0.75f, damping: 0.4f, wet: 0.35f, tail: 1.1f).Normalize(0.8f);
+    }
+
+    private static Signal BuildChildLaugh(Synth s, int syllables, float pitch, float gap)
+    {
+        // a little girl's "hee-hee-hee" from an old doll's voice box: high, bright, a tinny box round it
+        var laugh = s.Silence(syllables * (0.13f + gap) + 1.2f);
+        float at = 0f;
+        for (int i = 0; i < syllables; i++)
+        {
+            float len = i == syllables - 1 ? 0.3f : 0.13f;
+            float f0 = pitch * (1f + 0.06f * MathF.Sin(i * 1.7f)) - i * 6f;
+            var syllable = Voice(s, len, t => f0 * (1f + 0.18f * t / len), rough: 0.02f, breath: 0.45f, (2300f, 7f, 1f), (3100f, 8f, 0.6f), (480f, 4f, 0.5f));
+            syllable.Envelope(t => MathF.Min(1f, t / 0.015f) * MathF.Exp(-t / (len * 0.5f)));
+            laugh.Mix(s.Noise(0.04f, NoiseColor.Pink).BandPass(3200f, 1.2f).Adsr(0.005f, 0.015f, 0.4f, 0.02f), 0.2f, at);
+            laugh.Mix(syllable, 1f - i * 0.04f, at + 0.025f);
+            at += len + gap;
+        }
+        return laugh.Resonate((1400f, 3f, 0.6f), (2600f, 4f, 1f)).HighPass(350f).Drive(1.4f)
+            .Reverb(room: 0.6f, damping: 0.5f, wet: 0.3f, tail: 0.9f).Normalize(0.75f);
+    }
+
+    private static Signal BuildDollHum(Synth s)
+    {
+        // a few notes of a lullaby on the doll's music box, slightly out of tune
+        float[] notes = [1046.5f, 1318.5f, 1568f, 1318.5f, 1174.7f];
+        var hum = s.Silence(notes.Length * 0.32f + 1f);
+        for (int i = 0; i < notes.Length; i++) hum.Mix(Clink(s, notes[i] * (1f + 0.004f * i), 0.12f), 0.7f, i * 0.32f);
+        return hum.Reverb(room: 0.5f, damping: 0.5f, wet: 0.3f, tail: 0.8f).Normalize(0.6f);
+    }
+
+    private static Signal BuildRadioTuning(Synth s)
+    {
+        // an old set's dial: hiss through a narrow band that sweeps up, whistles, crackles, then a faint hum of a station
+        const float len = 2.6f;
+        var hiss = s.Noise(len, NoiseColor.Pink).Filter(FilterKind.BandPass, t => 600f + 2600f * MathF.Abs(MathF.Sin(t * 1.9f)), 2.5f);
+        hiss.Mix(s.Tone(Waveform.Sine, len, t => 900f + 1400f * MathF.Sin(t * 2.3f)).Gain(0.12f));
+        hiss.Mix(s.Crackle(len, 35f).HighPass(1500f), 0.35f);
+        hiss.Mix(s.Tone(Waveform.Triangle, len, 220f).LowPass(800f).Envelope(t => t > 1.9f ? MathF.Min(1f, (t - 1.9f) / 0.3f) * 0.3f : 0f));
+        return hiss.Adsr(0.05f, 0.2f, 0.8f, 0.4f).Normalize(0.5f);
     }
 
     private static Signal BuildHammerHit(Synth s)

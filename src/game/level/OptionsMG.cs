@@ -1,0 +1,186 @@
+using Zezura.Game.Player;
+using Zezura.Platform.UI;
+
+namespace Zezura.Game.Level;
+
+/// <summary>
+/// The options of the settings pop-up: its pages, every option applied the moment it changes and
+/// stored at once (a slider when it is let go), and the rebinding of keys and gamepad buttons.
+/// </summary>
+public sealed class OptionsMG : Behaviour
+{
+    public CameraRotation? look;
+    public Camera? cam;
+    public HeadBob? headBob;
+    public InputModeMG? inputModes;
+    public List<GameObject> pages = new();
+    public List<Button> tabs = new();
+    public Text? rebindHint;
+
+    /// <summary>The page on show (0 = game).</summary>
+    public int page;
+
+    private readonly List<(Button Button, PlayerAction Action, bool Pad)> bindButtons = new();
+    private readonly List<Action> refreshers = new();
+    private (Button Button, PlayerAction Action, bool Pad)? listening;
+    private (string Key, float Value)? pendingSlider;
+
+    protected override void Start()
+    {
+        ShowPage(0);
+        Refresh();
+    }
+
+    public void ShowPage(int index)
+    {
+        page = Math.Clamp(index, 0, Math.Max(0, pages.Count - 1));
+        for (int i = 0; i < pages.Count; i++) pages[i].SetActive(i == page);
+        for (int i = 0; i < tabs.Count; i++) tabs[i].Interactable = i != page;
+        StopListening();
+    }
+
+    /// <summary>A control whose look follows the stored value (labels of choices, slider positions).</summary>
+    public void OnRefresh(Action refresh) => refreshers.Add(refresh);
+
+    public void Refresh()
+    {
+        foreach (var r in refreshers) r();
+        foreach (var b in bindButtons) SetBindLabel(b.Button, b.Action, b.Pad);
+    }
+
+    // ---- applying -------------------------------------------------------------------------------
+
+    /// <summary>A slider was let go: its value goes to storage, once per drag.</summary>
+    public void SliderReleased()
+    {
+        if (pendingSlider is not { } p) return;
+        pendingSlider = null;
+        Prefs.SetFloat(p.Key, p.Value);
+        Prefs.Save();
+        Apply();
+    }
+
+    /// <summary>A slider moved: what it drives follows now; the store gets it when it is let go (not every frame of a drag).</summary>
+    public void SliderChanged(string key, float value)
+    {
+        if (pendingSlider is { } p && p.Key != key) SliderReleased();
+        pendingSlider = (key, value);
+        switch (key)
+        {
+            case GameOptions.MasterVolume: EngineOf.Audio.MasterVolume = value; break;
+            case GameOptions.MusicVolume: EngineOf.Audio.MusicVolume = value; break;
+            case GameOptions.EffectsVolume: EngineOf.Audio.EffectsVolume = value; break;
+            case GameOptions.MouseSensitivity: if (look is not null) look.mouseSensitivityScale = value; break;
+            case GameOptions.FieldOfView: if (cam is not null) cam.FieldOfView = value; break;
+        }
+    }
+
+    public void Toggle(string key, bool on)
+    {
+        GameOptions.Store(key, on);
+        Apply();
+    }
+
+    public void Choose(string key, string value)
+    {
+        GameOptions.Store(key, value);
+        Apply();
+        Refresh();
+    }
+
+    /// <summary>Every option onto what it drives.</summary>
+    public void Apply()
+    {
+        GameOptions.ApplyToEngine(EngineOf);
+        if (look is not null)
+        {
+            look.mouseSensitivityScale = GameOptions.Sensitivity;
+            look.invertY = GameOptions.Invert;
+        }
+        if (cam is not null) cam.FieldOfView = GameOptions.Fov;
+        if (headBob is not null) headBob.on = GameOptions.Bob;
+        if (inputModes is not null) inputModes.touchMode = GameOptions.Touch;
+    }
+
+    protected override void Update()
+    {
+        // a slider moved without a finger (by code, by a script) is written once nothing holds it
+        if (pendingSlider is not null && !EngineOf.Input.IsFingerDown(0)) SliderReleased();
+        if (listening is { } l) Listen(l);
+    }
+
+    // ---- rebinding ------------------------------------------------------------------------------
+
+    public void AddBindButton(Button button, PlayerAction action, bool pad)
+    {
+        bindButtons.Add((button, action, pad));
+        button.OnClick.AddListener(() => StartListening(button, action, pad));
+    }
+
+    private void StartListening(Button button, PlayerAction action, bool pad)
+    {
+        StopListening();
+        listening = (button, action, pad);
+        EngineOf.UI.ShortcutsSuspended = true;
+        SetLabel(button, pad ? "press a button…" : "press a key…");
+        if (rebindHint is not null) rebindHint.Value = $"{Bindings.Label(action)}: press the new {(pad ? "gamepad button" : "key")} (Esc: keep {(pad ? Bindings.PadLabel(Bindings.PadOf(action)) : KeyLabels.Label(Bindings.KeyOf(action)))})";
+    }
+
+    private void StopListening()
+    {
+        if (listening is { } l) SetBindLabel(l.Button, l.Action, l.Pad);
+        listening = null;
+        EngineOf.UI.ShortcutsSuspended = false;
+        if (rebindHint is not null) rebindHint.Value = "Click a key to change it. A key taken by another action swaps with it.";
+    }
+
+    private void Listen((Button Button, PlayerAction Action, bool Pad) l)
+    {
+        var input = EngineOf.Input;
+        if (input.GetKeyDown(Key.Escape)) { StopListening(); return; }
+        if (l.Pad)
+        {
+            foreach (var b in Bindings.PadButtons)
+                if (input.GetGamepadButtonDown(b))
+                {
+                    Bindings.SetPad(l.Action, b);
+                    Done();
+                    return;
+                }
+            return;
+        }
+        foreach (var k in AllKeys)
+            if (input.GetKeyDown(k))
+            {
+                Bindings.SetKey(l.Action, k);
+                Done();
+                return;
+            }
+    }
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k is not Key.None and not Key.Escape and not Key.F11 and not Key.F3 and not Key.F4).ToArray();
+
+    private void Done()
+    {
+        listening = null;
+        StopListening();
+        inputModes?.ApplyBindings();
+        Refresh();
+    }
+
+    public void ResetBindings()
+    {
+        StopListening();
+        Bindings.ResetAll();
+        inputModes?.ApplyBindings();
+        Refresh();
+    }
+
+    private static void SetBindLabel(Button b, PlayerAction a, bool pad) =>
+        SetLabel(b, pad ? Bindings.PadLabel(Bindings.PadOf(a)) : KeyLabels.Label(Bindings.KeyOf(a)));
+
+    private static void SetLabel(Button b, string text)
+    {
+        if (b.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } t) t.Value = text;
+    }
+}

@@ -1,0 +1,37 @@
+using Zezura.Platform.UI;
+
+namespace Zezura.Game.Level;
+
+/// <summary>A click for every button and toggle (mouse, finger or key) and a soft tick when the pointer comes onto one.</summary>
+public sealed class UiSounds : Behaviour
+{
+    public AudioSource? source;
+    public AudioClip? click, hover;
+
+    /// <summary>Controls under this (the on-screen play controls) are game actions with sounds of their own.</summary>
+    public Transform? ignoreUnder;
+
+    protected override void OnEnable()
+    {
+        EngineOf.UI.Clicked += OnClicked;
+        EngineOf.UI.HoverStarted += OnHover;
+    }
+
+    protected override void OnDisable()
+    {
+        EngineOf.UI.Clicked -= OnClicked;
+        EngineOf.UI.HoverStarted -= OnHover;
+    }
+
+    private void OnClicked(Selectable s)
+    {
+        if (ignoreUnder is not null && s.Transform.IsChildOf(ignoreUnder)) return;
+        if (click is not null) source?.PlayOneShot(click, 0.6f);
+    }
+
+    private void OnHover(Selectable s)
+    {
+        if (ignoreUnder is not null && s.Transform.IsChildOf(ignoreUnder)) return;
+        if (hover is not null) source?.PlayOneShot(hover, 0.35f);
+    }
+}
