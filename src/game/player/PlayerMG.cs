@@ -81,6 +81,7 @@ public sealed partial class PlayerMG : Behaviour
     {
         if (isPlayerDied || cam is null) return;
         LookAtStep();
+        WaveOfferStep();
     }
 
     // ---- 1. look-at step ----------------------------------------------------------------------
@@ -418,12 +419,31 @@ public sealed partial class PlayerMG : Behaviour
             hideInBtn?.SetActive(false);
         }
         else if (obj.Name == ObjectNames.DoorTrigger) isInDoorZone = false;
-        else if (Ai_Player_To_Wave is not null && obj.GetComponent<Ai_Player_Behaviour>() == Ai_Player_To_Wave)
-        {
-            // walked away from the player who waited for a wave: the offer goes
-            if (EngineOf.Scheduler.IsRunning(waveWait)) StopSequence(waveWait);
-            Ai_Player_To_Wave.StopWaitingForWave();
-        }
+        // a waiting player switches its own collider off, which reports an exit too: only a real
+        // parting counts (the every-frame distance check covers walking away from a switched-off one)
+        else if (other.Enabled && Ai_Player_To_Wave is not null && obj.GetComponent<Ai_Player_Behaviour>() == Ai_Player_To_Wave)
+            StopWaveOffer();
+    }
+
+    /// <summary>Beyond this (metres, level ground) the player has walked away from one waiting for a wave.</summary>
+    public const float WaveWalkAwayDistance = 3f;
+
+    private void WaveOfferStep()
+    {
+        if (Ai_Player_To_Wave is not { } ai || !EngineOf.Scheduler.IsRunning(waveWait)) return;
+        var d = ai.Transform.Position - Transform.Position;
+        d.Y = 0;
+        if (d.LengthSquared() > WaveWalkAwayDistance * WaveWalkAwayDistance) StopWaveOffer();
+    }
+
+    /// <summary>Walked away from the player who waited for a wave: the offer goes.</summary>
+    private void StopWaveOffer()
+    {
+        if (Ai_Player_To_Wave is not { } ai) return;
+        if (EngineOf.Scheduler.IsRunning(waveWait)) StopSequence(waveWait);
+        ai.StopWaitingForWave();
+        Wave_Ai_Player_Btn?.SetActive(false);
+        Ai_Player_To_Wave = null;
     }
 
     public void WaveBtnActn()

@@ -14,6 +14,7 @@ public class HouseSoundTests
     private static TestLevel Playing(Action<Content.Level>? furnish = null)
     {
         var t = new TestLevel(firstTimeGameStart: 2, withSounds: true, furnish: furnish);
+        t.Level.Roster.spawnPoints = Array.Empty<Transform>(); // no AI players' footsteps: the measures are of the player
         t.RunTo(6f);
         t.Engine.Audio.CaptureOutput = true;
         return t;

@@ -130,6 +130,7 @@ public class AmbientPropTests
         using var t = new HouseLevel(firstTimeGameStart: 2);
         t.Level.Roster.spawnPoints = Array.Empty<Transform>(); // nobody else about: only the props are heard
         t.Engine.Run(6f, HouseLevel.Dt);
+        t.QuietAmbient();
         t.Engine.Audio.CaptureOutput = true;
         var player = t.Level.Player.GetComponent<IScriptedPlayer>()!;
         var dial = t.Find("RadioDial");
