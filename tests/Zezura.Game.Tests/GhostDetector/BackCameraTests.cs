@@ -82,6 +82,25 @@ public class BackCameraTests
     }
 
     [Fact]
+    public void A_camera_unplugged_while_running_stops_its_picture_with_one_log_line()
+    {
+        var cameras = new FakeCameras(FakeCameras.Back());
+        using var d = new Detector(cameras);
+        d.Open();
+        var picture = d.Bcs.webcamTexture!;
+        long shown = picture.FramesShown;
+        cameras.Unplug("it was unplugged");
+        d.Run(1f);
+        Assert.False(picture.IsPlaying);
+        Assert.Equal(shown, picture.FramesShown);
+        Assert.Single(d.Engine.Log.Lines, l => l.Text == "Camera 'back' stopped: it was unplugged");
+        Assert.True(d.Shown(d.Gc.WebCam)); // the last picture stays, the detector goes on
+        d.Gc.GhostDetectedEnable();
+        d.Run(10.1f);
+        Assert.True(d.Shown(d.Gc.Ghost));
+    }
+
+    [Fact]
     public void A_refused_camera_keeps_the_screen_waiting_with_the_reason_until_it_can_be_opened()
     {
         var cameras = new FakeCameras(FakeCameras.Back()) { Refusal = "this user may not use the camera /dev/video0" };

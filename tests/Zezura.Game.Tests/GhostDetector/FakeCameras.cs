@@ -12,6 +12,13 @@ internal sealed class FakeCameras : ICameraProvider
     public string? OpenFailure;
     public string? Refusal;
     public readonly List<string> Opened = new();
+    private readonly List<ICameraSink> sinks = new();
+
+    /// <summary>Every running picture's camera goes away (unplugged), as a camera's thread would say it.</summary>
+    public void Unplug(string reason)
+    {
+        foreach (var s in sinks) s.Lost(reason);
+    }
 
     public FakeCameras(params CameraDevice[] devices) => List.AddRange(devices);
 
@@ -37,7 +44,11 @@ internal sealed class FakeCameras : ICameraProvider
         public int Height => owner.Height;
         public int RotationAngle => owner.Rotation;
         public bool VerticallyMirrored => owner.Mirrored;
-        public void Start(ICameraSink s) => sink = s;
+        public void Start(ICameraSink s)
+        {
+            sink = s;
+            owner.sinks.Add(s);
+        }
         public void Stop() => sink = null;
         public void Dispose() => sink = null;
 
