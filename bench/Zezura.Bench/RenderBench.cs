@@ -7,7 +7,8 @@ namespace Zezura.Bench;
 /// <summary>
 /// The desktop program's own figures, measured from outside: the cold start to the first drawn
 /// frame, and the frame rate of the lit test room filled with 300 meshes at 1280×720 with V-sync
-/// off (the program's <c>--bench</c> mode). Runs under the current DISPLAY or an Xvfb of its own.
+/// off (the program's <c>--bench</c> mode), that room against a bare Raylib program drawing the same
+/// meshes (<c>bench/Zezura.RaylibBare</c>), and the house route (<c>--bench-house</c>). Runs under the current DISPLAY or an Xvfb of its own.
 /// </summary>
 public sealed partial class RenderBench : IBenchSuite
 {
@@ -57,12 +58,50 @@ public sealed partial class RenderBench : IBenchSuite
                 b.Report($"  frame time p50 / p99 ({label})", double.Parse(m.Groups["p50"].Value, CultureInfo.InvariantCulture), "ms",
                     $"p99 {m.Groups["p99"].Value} ms, {m.Groups["draws"].Value} draws");
             }
+            BareRatio(b, root, dll, common, display.Name);
+            HouseRoute(b, dll, common, display.Name);
         }
         finally
         {
             try { Directory.Delete(work, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>Our renderer against the bare Raylib program on the same room at full resolution, run back to back.</summary>
+    private static void BareRatio(Bench b, string root, string dll, string[] common, string display)
+    {
+        string bare = Path.Combine(root, "bench", "Zezura.RaylibBare", "bin", "Release", "net10.0", "raylib-bare.dll");
+        if (Exec("dotnet", ["build", Path.Combine(root, "bench", "Zezura.RaylibBare"), "-c", "Release", "-v", "q", "-nologo"], null, TimeSpan.FromMinutes(5)).Code != 0 || !File.Exists(bare))
+        {
+            Console.WriteLine("RenderBench: the bare Raylib program did not build; skipped");
+            return;
+        }
+        string secs = BenchSeconds.ToString(CultureInfo.InvariantCulture);
+        var theirs = BenchLine().Match(Exec("dotnet", [bare, secs, "300", "1"], display, TimeSpan.FromSeconds(BenchSeconds + 60)).Out);
+        var ours = BenchLine().Match(Exec("dotnet", [dll, .. common, "--bench", secs, "--render-scale", "1"], display, TimeSpan.FromSeconds(BenchSeconds + 60)).Out);
+        if (!theirs.Success || !ours.Success) { Console.WriteLine("RenderBench: no bench line from the bare Raylib comparison"); return; }
+        double t = double.Parse(theirs.Groups["p50"].Value, CultureInfo.InvariantCulture), o = double.Parse(ours.Groups["p50"].Value, CultureInfo.InvariantCulture);
+        b.Report("lit room, full resolution: our frame time / bare Raylib's (same meshes and lights)", o / t, "x",
+            $"target <= 0.8x; ours {o:0.00} ms ({ours.Groups["draws"].Value} draws), bare {t:0.00} ms ({theirs.Groups["draws"].Value} draws)");
+    }
+
+    /// <summary>The house route (`--bench-house`) at the automatic render scale and at full resolution: p50 and p1 fps per room.</summary>
+    private static void HouseRoute(Bench b, string dll, string[] common, string display)
+    {
+        const double seconds = 30;
+        foreach (var (label, extra) in new[] { ("auto scale", Array.Empty<string>()), ("full resolution", new[] { "--render-scale", "1" }) })
+        {
+            var r = Exec("dotnet", [dll, .. common, "--bench-house", seconds.ToString(CultureInfo.InvariantCulture), .. extra], display, TimeSpan.FromSeconds(seconds + 120));
+            var lines = HouseLine().Matches(r.Out);
+            if (lines.Count == 0) { Console.WriteLine($"RenderBench: no bench-house line ({label}): {r.Err}"); continue; }
+            foreach (Match m in lines)
+                b.Report($"house route, {m.Groups["room"].Value}, {label}", double.Parse(m.Groups["p50"].Value, CultureInfo.InvariantCulture), "fps p50",
+                    $"p1 {m.Groups["p1"].Value} fps; target >= {(extra.Length == 0 ? 120 : 100)} p50, >= 60 p1");
+        }
+    }
+
+    [GeneratedRegex(@"bench-house: room=(?<room>\w+) .*fps_p50=(?<p50>[0-9.]+) fps_p1=(?<p1>[0-9.]+)")]
+    private static partial Regex HouseLine();
 
     [GeneratedRegex(@"fps=(?<fps>[0-9.]+) frame_ms_p50=(?<p50>[0-9.]+) frame_ms_p99=(?<p99>[0-9.]+) draws=(?<draws>\d+)")]
     private static partial Regex BenchLine();

@@ -28,13 +28,15 @@ internal static class CommandLine
         new("--fullscreen", null, "start in fullscreen (F11 or Alt+Enter switches)", (o, _) => o.Fullscreen = true),
         new("--vsync", "on|off", "wait for the screen's refresh (default: the game's setting)", (o, v) => o.VSync = ParseOnOff(v, "--vsync")),
         new("--fps", "N", "cap the frame rate at N frames per second (0 = no cap; default: the game's setting)", (o, v) => o.FrameRateCap = ParseInt(v, "--fps", 0, 1000)),
-        new("--render-scale", "S|auto", "draw the 3D picture at S (0.25..1) of the window's resolution (auto: 1 on a GPU, lower on a software renderer)", (o, v) => o.RenderScale = ParseScale(v)),
+        new("--render-scale", "S|auto", "draw the 3D picture at S (0.25..1) of the window's resolution (auto: between 0.5 and 1, as the frame rate allows)", (o, v) => o.RenderScale = ParseScale(v)),
+        new("--target-fps", "N", "frame rate the automatic render scale holds, by drawing the 3D between 0.5 and 1 of the window's resolution (default 60)", (o, v) => o.TargetFps = ParseInt(v, "--target-fps", 10, 1000)),
         new("--no-audio", null, "do not open the sound device", (o, _) => o.NoAudio = true),
         new("--network", "on|off|auto", "what the game is told of the network (default auto: ask the machine; off is also $ZEZURA_OFFLINE=1)", (o, v) => o.Network = v == "auto" ? null : ParseOnOff(v, "--network")),
         new("--camera", "synthetic|auto", "where the camera picture comes from (default auto: the webcams, else the synthetic camera, a moving picture of a dim room)", (o, v) => o.Camera = ParseCamera(v)),
         new("--list-scenes", null, "print the build list (index and name) and exit", (o, _) => o.ListScenes = true),
         new("--test-room", null, "start in the lit test room instead of the game's scenes", (o, _) => o.TestRoom = true),
         new("--bench", "SECONDS", "frame-rate benchmark: the test room filled to --bench-meshes meshes, V-sync off, no cap; prints the figures", (o, v) => o.BenchSeconds = ParseSeconds(v, "--bench")),
+        new("--bench-house", "SECONDS", "house benchmark: a fixed camera route through every room of the house, V-sync off, no cap; prints fps p50/p1 per room", (o, v) => o.BenchHouseSeconds = ParseSeconds(v, "--bench-house")),
         new("--bench-meshes", "N", "meshes in the benchmark room (default 300)", (o, v) => o.BenchMeshes = ParseInt(v, "--bench-meshes", 1, 100000)),
         new("--seed", "N", "seed every random draw with N, so a run can be replayed (default: $ZEZURA_SEED, else a new seed, logged)", (o, v) => o.Seed = ParseInt(v, "--seed", int.MinValue, int.MaxValue)),
         new("--verbose", null, "also print Raylib's own information lines", (o, _) => o.Verbose = true),
@@ -69,6 +71,8 @@ internal static class CommandLine
             opt.Apply(o, value);
         }
         if (o.Headless && o.BenchSeconds is not null) throw new CommandLineException("--bench measures the window; it cannot run with --headless");
+        if (o.Headless && o.BenchHouseSeconds is not null) throw new CommandLineException("--bench-house measures the window; it cannot run with --headless");
+        if (o.BenchSeconds is not null && o.BenchHouseSeconds is not null) throw new CommandLineException("--bench and --bench-house are two runs: give one of them");
         return o;
     }
 

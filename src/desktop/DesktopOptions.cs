@@ -23,12 +23,18 @@ internal sealed class DesktopOptions
     public bool? Network;
     /// <summary>Share of the window's resolution the 3D picture is drawn at; null = automatic.</summary>
     public float? RenderScale;
+    /// <summary>Frames per second the automatic render scale holds; null = 60.</summary>
+    public int? TargetFps;
     /// <summary>"auto" (webcams, else the synthetic camera) or "synthetic".</summary>
     public string Camera = "auto";
     public bool ListScenes;
     public bool TestRoom;
     public double? BenchSeconds;
     public int BenchMeshes = 300;
+    /// <summary>The house benchmark's length (--bench-house), null when not asked.</summary>
+    public double? BenchHouseSeconds;
+    /// <summary>True for either benchmark: V-sync off, no cap, no sound.</summary>
+    public bool AnyBench => BenchSeconds is not null || BenchHouseSeconds is not null;
     /// <summary>Seed of every random draw; null = $ZEZURA_SEED, else one chosen (and logged).</summary>
     public int? Seed;
     public bool Verbose;

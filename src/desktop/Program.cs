@@ -184,6 +184,11 @@ public static class Program
             engine.Log.Error("The build list is empty: there is no scene to start.");
             return false;
         }
+        if (options.Scene is null && options.BenchHouseSeconds is not null)
+        {
+            engine.Scenes.LoadScene(GameScenes.MainScene);
+            return true;
+        }
         if (options.Scene is null)
         {
             engine.Scenes.LoadScene(0);

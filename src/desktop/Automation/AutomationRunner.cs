@@ -74,10 +74,13 @@ internal sealed class AutomationRunner
         if (quitAfter is double q && now + 1e-9 >= q) QuitRequested = true;
     }
 
-    /// <summary>The screenshot files due after this frame was drawn (the host writes them).</summary>
+    private readonly List<string> due = new();
+
+    /// <summary>The screenshot files due after this frame was drawn (the host writes them); the list is reused by the next call.</summary>
     public List<string> TakeDueScreenshots()
     {
-        var due = new List<string>(requestedShots);
+        due.Clear();
+        due.AddRange(requestedShots);
         requestedShots.Clear();
         double now = Now;
         while (screenshots.Count > 0 && screenshots[0].At <= now + 1e-9)

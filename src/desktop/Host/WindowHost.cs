@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Zezura.Desktop.Automation;
 using Zezura.Desktop.Overlays;
@@ -25,6 +26,8 @@ internal sealed class WindowHost
     private SceneRenderer renderer = null!;
     private bool vsyncOn, debugOverlay;
     private float automaticScale = 1f;
+    private float playerScale = float.NaN;
+    private DynamicRenderScale? dynamicScale;
     private DisplayMode mode = DisplayMode.Windowed, lastFullMode = DisplayMode.Borderless;
     private int windowedWidth, windowedHeight;
     private Vector2 windowedPosition;
@@ -39,19 +42,23 @@ internal sealed class WindowHost
 
     public int Run()
     {
-        bool bench = options.BenchSeconds is not null;
-        if (DisplayProblem() is string problem)
+        bool bench = options.AnyBench;
+        var problem = DisplayProblem(out var probe);
+        using (probe) // held until the window has its own connection
         {
-            // GLFW would fail, and Raylib does not survive that
-            engine.Log.Error($"There is no display to open the window on ({problem}); --headless runs without one.");
-            return 1;
+            if (problem is not null)
+            {
+                // GLFW would fail, and Raylib does not survive that
+                engine.Log.Error($"There is no display to open the window on ({problem}); --headless runs without one.");
+                return 1;
+            }
+            RL.Raylib.SetTraceLogLevel(options.Verbose ? RL.TraceLogLevel.Info : RL.TraceLogLevel.Warning);
+            vsyncOn = !bench && (options.VSync ?? engine.Display.VSyncCount > 0);
+            var flags = RL.ConfigFlags.ResizableWindow;
+            if (vsyncOn) flags |= RL.ConfigFlags.VSyncHint;
+            RL.Raylib.SetConfigFlags(flags);
+            RL.Raylib.InitWindow(options.Width, options.Height, Zezura.Game.GameInfo.Title);
         }
-        RL.Raylib.SetTraceLogLevel(options.Verbose ? RL.TraceLogLevel.Info : RL.TraceLogLevel.Warning);
-        vsyncOn = !bench && (options.VSync ?? engine.Display.VSyncCount > 0);
-        var flags = RL.ConfigFlags.ResizableWindow;
-        if (vsyncOn) flags |= RL.ConfigFlags.VSyncHint;
-        RL.Raylib.SetConfigFlags(flags);
-        RL.Raylib.InitWindow(options.Width, options.Height, Zezura.Game.GameInfo.Title);
         if (!RL.Raylib.IsWindowReady())
         {
             engine.Log.Error("The window couldn't be opened (no display? --headless runs without one).");
@@ -69,9 +76,11 @@ internal sealed class WindowHost
         renderer = new SceneRenderer(engine);
         ChooseQuality(renderer);
         UiRenderer.Load(engine);
+        dynamicScale = options.RenderScale is null ? new DynamicRenderScale(automaticScale, options.TargetFps ?? DynamicRenderScale.DefaultTargetFps) : null;
         using var quickClicks = QuickClicks.Open(engine.Log);
         var mapper = new InputMapper(engine.Input, automation.Context.HeldKeys, quickClicks);
-        var benchRun = bench ? new BenchRun(options, engine) : null;
+        var benchRun = options.BenchSeconds is not null ? new BenchRun(options, engine) : null;
+        var houseRun = options.BenchHouseSeconds is double houseSeconds ? new HouseBenchRun(engine, houseSeconds) : null;
         bool closed = false, firstDrawn = false;
         float dt = 0;
         try
@@ -83,20 +92,37 @@ internal sealed class WindowHost
                 SyncWindowSize();
                 mapper.Update(engine.Display.Height);
                 WindowKeys(mapper);
+                long t0 = Stopwatch.GetTimestamp();
                 automation.BeforeFrame();
                 engine.Step(dt);
                 automation.AfterFrame();
                 ApplyDisplayRequests(bench);
                 audio?.Pump();
 
+                houseRun?.BeforeDraw();
+                long drawBytes = GC.GetAllocatedBytesForCurrentThread();
+                long t1 = Stopwatch.GetTimestamp();
                 RL.Raylib.BeginDrawing();
                 renderer.Draw(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+                long t2 = Stopwatch.GetTimestamp();
                 WorldOverlays.DrawLabels(engine);
                 UiRenderer.Draw(engine);
                 readout.Draw(renderer.Stats, engine.Display, vsyncOn);
                 var shots = automation.TakeDueScreenshots();
+                if (houseRun?.ShotDue is string benchShot) shots.Add(benchShot);
                 if (shots.Count > 0) SaveScreenshots(shots);
+                long t3 = Stopwatch.GetTimestamp();
                 RL.Raylib.EndDrawing();
+                drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
+                if (dynamicScale is not null)
+                {
+                    // waiting for the refresh or a cap is not work; without either the whole frame is
+                    float frame = RL.Raylib.GetFrameTime();
+                    bool waits = vsyncOn || appliedCap > 0;
+                    float scale = dynamicScale.Update(frame, waits ? (float)Stopwatch.GetElapsedTime(t0, t3).TotalSeconds : frame);
+                    if (bench || engine.Display.RenderScale <= 0) renderer.RenderScale = scale; // unless the player chose a resolution
+                }
+                var phases = new FramePhases(t1 - t0, t2 - t1, t3 - t2, Stopwatch.GetTimestamp() - t3, drawBytes, GC.GetAllocatedBytesForCurrentThread());
 
                 if (!firstDrawn)
                 {
@@ -107,6 +133,7 @@ internal sealed class WindowHost
                 dt = RL.Raylib.GetFrameTime();
                 readout.Record(dt);
                 if (benchRun is not null && benchRun.Record(dt, renderer.Stats)) break;
+                if (houseRun is not null && houseRun.Record(dt, renderer.Stats, renderer.RenderScale, phases)) break;
                 if (automation.QuitRequested) break;
             }
             if (closed) engine.Log.Info("The window was closed: saving and exiting.");
@@ -122,6 +149,7 @@ internal sealed class WindowHost
             }, RL.Raylib.CloseWindow);
         }
         benchRun?.Report();
+        houseRun?.Report(engine.Display.Width, engine.Display.Height);
         return 0;
     }
 
@@ -153,31 +181,34 @@ internal sealed class WindowHost
         automaticScale = software ? SoftwareRenderScale : 1f;
         r.RenderScale = options.RenderScale ?? (engine.Display.RenderScale > 0 ? Math.Clamp(engine.Display.RenderScale, 0.25f, 1f) : automaticScale);
         engine.Log.Info(software
-            ? $"GL: {gl} draws in software; 3D at {r.RenderScale:0.##} of the window's resolution (--render-scale 1 for full)."
-            : $"GL: {gl}; 3D at {r.RenderScale:0.##} of the window's resolution.");
+            ? $"GL: {gl} draws in software; 3D at {r.RenderScale:0.##} of the window's resolution{(options.RenderScale is null ? ", moved between 0.5 and 1 to hold the frame rate" : "")} (--render-scale 1 for full)."
+            : $"GL: {gl}; 3D at {r.RenderScale:0.##} of the window's resolution{(options.RenderScale is null ? ", lowered down to 0.5 when the frame rate falls short" : "")}.");
     }
 
     /// <summary>The 3D resolution share on a software renderer (about a quarter of the pixels).</summary>
     internal const float SoftwareRenderScale = 0.5f;
 
-    /// <summary>On Linux with X11: why the display cannot be reached, or null when it can (or when we cannot tell).</summary>
-    private static unsafe string? DisplayProblem()
+    /// <summary>
+    /// On Linux with X11: why the display cannot be reached, or null when it can (or when we cannot
+    /// tell). The probe's connection stays open until the window has its own
+    /// (<see cref="DisplayProbe.Dispose"/>): an X server started without -noreset resets when its
+    /// last client leaves, and a window opened during that reset crashes the process.
+    /// </summary>
+    private static string? DisplayProblem(out DisplayProbe? probe)
     {
+        probe = null;
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "DISPLAY is not set" : null;
-        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
-        try
+        probe = DisplayProbe.Open();
+        if (probe is { Opened: false })
         {
-            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
-                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
-            nint d = ((delegate* unmanaged<byte*, nint>)open)(null);
-            if (d == 0) return $"DISPLAY {display} cannot be opened";
-            ((delegate* unmanaged<nint, int>)close)(d);
-            return null;
+            probe.Dispose();
+            probe = null;
+            return $"DISPLAY {display} cannot be opened";
         }
-        finally { System.Runtime.InteropServices.NativeLibrary.Free(x11); }
+        return null;
     }
 
     private void WindowKeys(InputMapper keys)
@@ -249,15 +280,13 @@ internal sealed class WindowHost
             else RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
             vsyncOn = wantVsync;
         }
-        // the player's 3D resolution, unless the command line decided (0: automatic)
-        if (!bench && options.RenderScale is null)
+        // the player's 3D resolution, unless the command line decided (0: automatic, held by the frame rate)
+        if (!bench && options.RenderScale is null && engine.Display.RenderScale != playerScale)
         {
-            float scale = engine.Display.RenderScale > 0 ? Math.Clamp(engine.Display.RenderScale, 0.25f, 1f) : automaticScale;
-            if (scale != renderer.RenderScale)
-            {
-                renderer.RenderScale = scale;
-                engine.Log.Info($"3D at {scale:0.##} of the window's resolution.");
-            }
+            playerScale = engine.Display.RenderScale;
+            float scale = playerScale > 0 ? Math.Clamp(playerScale, 0.25f, 1f) : dynamicScale?.Scale ?? automaticScale;
+            renderer.RenderScale = scale;
+            engine.Log.Info(playerScale > 0 ? $"3D at {scale:0.##} of the window's resolution." : $"3D at {scale:0.##} of the window's resolution, moved between 0.5 and 1 to hold the frame rate.");
         }
         int cap = bench ? 0 : options.FrameRateCap ?? Math.Max(0, engine.Display.TargetFrameRate);
         if (cap != appliedCap)

@@ -46,7 +46,7 @@ internal sealed class FrameTimeReadout : IDisposable
         [
             $"{avg,5:0.00} ms  {fps,5:0} fps",
             $"min {min:0.0}  max {max:0.0} ms",
-            $"{stats.Draws} draws  {stats.Triangles / 1000.0:0.0}k tris  {stats.Culled} culled",
+            $"{stats.Draws} draws  {stats.Triangles / 1000.0:0.0}k tris  {stats.Culled} culled ({stats.CellCulled} unseen rooms)",
             $"{stats.PointLights} point  {stats.SpotLights} spot lights",
             $"{display.Width}x{display.Height}  vsync {(vsync ? "on" : "off")}",
         ];

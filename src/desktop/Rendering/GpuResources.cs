@@ -230,22 +230,23 @@ internal sealed unsafe class GpuResources : IDisposable
 
     // ---- housekeeping -------------------------------------------------------------------------
 
+    private readonly List<Mesh> goneMeshes = new();
+    private readonly List<Texture2D> goneTextures = new();
+
     private void Sweep()
     {
-        List<Mesh>? goneMeshes = null;
+        goneMeshes.Clear();
         foreach (var (m, g) in meshes)
-            if (frame - g.LastUsed > KeepUnusedFrames) (goneMeshes ??= new()).Add(m);
-        if (goneMeshes is not null)
-            foreach (var m in goneMeshes) { Free(meshes[m]); meshes.Remove(m); }
-        List<Texture2D>? goneTextures = null;
+            if (frame - g.LastUsed > KeepUnusedFrames) goneMeshes.Add(m);
+        foreach (var m in goneMeshes) { Free(meshes[m]); meshes.Remove(m); }
+        goneTextures.Clear();
         foreach (var (t, g) in textures)
-            if (frame - g.LastUsed > KeepUnusedFrames) (goneTextures ??= new()).Add(t);
-        if (goneTextures is not null)
-            foreach (var t in goneTextures)
-            {
-                if (textures[t].Version != int.MinValue) RL.Raylib.UnloadTexture(textures[t].Texture);
-                textures.Remove(t);
-            }
+            if (frame - g.LastUsed > KeepUnusedFrames) goneTextures.Add(t);
+        foreach (var t in goneTextures)
+        {
+            if (textures[t].Version != int.MinValue) RL.Raylib.UnloadTexture(textures[t].Texture);
+            textures.Remove(t);
+        }
     }
 
     public void Dispose()

@@ -17,11 +17,14 @@ internal sealed unsafe partial class SceneRenderer
             var type = pass == 0 ? LightType.Point : LightType.Spot;
             int max = pass == 0 ? ShaderSources.MaxPointLights : ShaderSources.MaxSpotLights;
             candidates.Clear();
-            foreach (var l in lights)
+            for (int k = 0; k < lights.Count; k++)
             {
+                var l = lights[k];
                 if (l.Type != type || l.Intensity <= 0 || l.Range <= 0) continue;
                 var p = l.Transform.Position;
                 if (!SphereVisible(p, l.Range)) continue;
+                // a lamp in a room that is not seen takes no slot (unless it shines through an open doorway)
+                if (cells is not null && !cells.LightSeen(p, l.Range)) continue;
                 candidates.Add((l, Vector3.Distance(p, viewPos) - l.Range));
             }
             candidates.Sort(static (a, b) => a.Score.CompareTo(b.Score));
@@ -45,8 +48,9 @@ internal sealed unsafe partial class SceneRenderer
                 }
             }
         }
-        foreach (var l in lights)
+        for (int k = 0; k < lights.Count; k++)
         {
+            var l = lights[k];
             if (l.Type != LightType.Directional || dirCount >= ShaderSources.MaxDirectionalLights || l.Intensity <= 0) continue;
             dirDir[dirCount] = Vector3.Normalize(l.Transform.Forward);
             dirColor[dirCount++] = Linear(l.Color) * l.Intensity;

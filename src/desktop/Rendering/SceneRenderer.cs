@@ -6,6 +6,8 @@ namespace Zezura.Desktop.Rendering;
 internal struct RenderStats
 {
     public int Cameras, Draws, Triangles, Culled, PointLights, SpotLights;
+    /// <summary>Of <see cref="Culled"/>: hidden because no seen room holds them (behind walls and closed doors).</summary>
+    public int CellCulled;
 }
 
 /// <summary>
@@ -64,6 +66,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Matrix4x4 view, proj, viewProj;
     private GpuShader? bound;
     private uint boundTexture;
+    private VisibilityCells? cells;
 
     /// <summary>Drawn inside the last camera's 3D pass (the F4 debug overlay).</summary>
     public Action<Engine>? After3D { get; set; }
@@ -125,8 +128,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         RL.Raylib.ClearBackground(ToScreen(settings.BackgroundColor));
 
         highlighted.Clear();
-        foreach (var h in registry.Highlights)
+        var highlights = registry.Highlights;
+        for (int k = 0; k < highlights.Count; k++)
         {
+            var h = highlights[k];
             if (!h.Highlighted) continue;
             scratchRenderers.Clear();
             h.GameObject.GetComponentsInChildren(scratchRenderers);
@@ -135,7 +140,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var r in scratchRenderers) highlighted[r] = h;
         }
 
-        batcher.Update(registry, highlighted);
+        batcher.Update(registry, highlighted, registry.Cells);
 
         var cameras = registry.CamerasInDrawOrder();
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], width, height, i == 0, i == cameras.Count - 1, registry);
@@ -155,6 +160,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         viewProj = view * proj;
         ExtractPlanes(viewProj);
         viewPos = cam.Transform.Position;
+        cells = registry.Cells;
+        cells?.Compute(viewPos, viewProj);
         viewportPx = new Vector4(vx, vy, vw, vh);
         passStamp++;
         ChooseLights(registry);
@@ -243,6 +250,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
             if (!SphereVisible(center, mesh.BoundsRadius * scale)) { Stats.Culled++; continue; }
+            if (cells is { Active: true })
+            {
+                VisibilityCells.WorldBounds(mesh, world, out var min, out var max);
+                if (!cells.Shows(min, max)) { Stats.Culled++; Stats.CellCulled++; continue; }
+            }
 
             var g = gpu.Get(mesh);
             highlighted.TryGetValue(r, out var hl);
@@ -260,11 +272,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (hl is not null) outlined.Add(item);
             }
         }
-        foreach (var b in batcher.Batches)
+        var batches = batcher.Batches;
+        for (int k = 0; k < batches.Count; k++)
         {
+            var b = batches[k];
             if (b.Members.Count == 0 || (mask & (1 << (b.Key.Layer & 31))) == 0) continue;
             var mesh = b.Mesh;
             if (!SphereVisible(mesh.BoundsCenter, mesh.BoundsRadius)) { Stats.Culled += b.Members.Count; continue; }
+            if (cells is not null && !cells.Shows(b.Key.Cells)) { Stats.Culled += b.Members.Count; Stats.CellCulled += b.Members.Count; continue; }
             var g = gpu.Get(mesh);
             float dist = Vector3.Distance(mesh.BoundsCenter, viewPos);
             var shader = shaders.Get(b.Key.Material.Shader, passLights);
@@ -363,7 +378,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         s.Set(s.DoubleSided, mat.DoubleSided ? 1f : 0f);
         s.Set(s.Opaque, mat.Transparent ? 0f : 1f);
         s.Set(s.TexST, new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y));
-        foreach (var (p, loc) in s.Params)
+        foreach (var (p, loc) in s.Params) // an array: no enumerator is made
         {
             if (p.IsColor) s.Set(loc, mat.GetColor(p.Name, p.DefaultColor).ToVector4());
             else s.Set(loc, mat.GetFloat(p.Name, p.DefaultFloat));
@@ -378,9 +393,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (o.View >= 0) RL.Rlgl.SetUniformMatrix(o.View, Matrix4x4.Transpose(view));
         if (o.Projection >= 0) RL.Rlgl.SetUniformMatrix(o.Projection, Matrix4x4.Transpose(proj));
         RL.Rlgl.SetCullFace(CullBack); // the pushed-out hull shows its inside
-        foreach (var seeThrough in new[] { false, true })
+        for (int pass = 0; pass < 2; pass++)
         {
-            foreach (var item in outlined)
+            bool seeThrough = pass == 1;
+            foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(outlined))
             {
                 var h = item.Highlight!;
                 if (h.SeeThrough != seeThrough) continue;

@@ -16,7 +16,8 @@ internal sealed class StaticBatcher
     /// <summary>Side of the square patches of the world that batches are split into (keeps culling useful).</summary>
     public const float CellSize = 2f;
 
-    internal readonly record struct Key(Material Material, int Layer, int CellX, int CellY, int CellZ);
+    /// <summary><see cref="Cells"/>: the rooms the member reaches into (<see cref="VisibilityCells.MaskOf"/>), so no batch straddles a wall.</summary>
+    internal readonly record struct Key(Material Material, int Layer, int CellX, int CellY, int CellZ, ulong Cells);
 
     internal sealed class Batch
     {
@@ -42,25 +43,36 @@ internal sealed class StaticBatcher
 
     private readonly Dictionary<Renderer, Track> tracks = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Key, Batch> batches = new();
+    private readonly List<Batch> batchList = new();
+    private VisibilityCells? cells;
     private readonly List<Renderer> gone = new();
     private readonly HashSet<Renderer> seen = new(ReferenceEqualityComparer.Instance);
     private int frame;
 
     public bool Enabled { get; set; } = true;
 
-    public IEnumerable<Batch> Batches => batches.Values;
+    /// <summary>The batches with members, in a list (walked every frame without an enumerator).</summary>
+    public IReadOnlyList<Batch> Batches => batchList;
     public int BatchCount => batches.Count;
 
     /// <summary>True when the renderer is drawn as part of a batch this frame.</summary>
     public bool IsBatched(Renderer r) => tracks.TryGetValue(r, out var t) && t.In.Count > 0;
 
     /// <summary>Brings the batches up to date with this frame's renderers (before drawing).</summary>
-    public void Update(RenderRegistry registry, IReadOnlyDictionary<Renderer, HighlightEffect> highlighted)
+    public void Update(RenderRegistry registry, Dictionary<Renderer, HighlightEffect> highlighted, VisibilityCells? cellSet = null)
     {
         frame++;
-        seen.Clear();
-        foreach (var r in registry.Renderers)
+        if (!ReferenceEquals(cellSet, cells))
         {
+            // another level's rooms: every batch is made again under the new cells
+            cells = cellSet;
+            foreach (var (r, t) in tracks) Leave(r, t);
+        }
+        seen.Clear();
+        var renderers = registry.Renderers;
+        for (int k = 0; k < renderers.Count; k++)
+        {
+            var r = renderers[k];
             seen.Add(r);
             var mesh = r.CurrentMesh;
             if (!tracks.TryGetValue(r, out var t))
@@ -94,12 +106,18 @@ internal sealed class StaticBatcher
             tracks.Remove(r);
         }
         List<Key>? empty = null;
+        bool changedSet = false;
         foreach (var (k, b) in batches)
         {
             if (b.Members.Count == 0) { (empty ??= new()).Add(k); continue; }
-            if (b.Dirty) Rebuild(b);
+            if (b.Dirty) { Rebuild(b); changedSet = true; }
         }
         if (empty is not null) foreach (var k in empty) batches.Remove(k);
+        if (changedSet || empty is not null)
+        {
+            batchList.Clear();
+            foreach (var b in batches.Values) batchList.Add(b);
+        }
     }
 
     private static bool AnyTransparent(Renderer r, Mesh mesh)
@@ -114,6 +132,12 @@ internal sealed class StaticBatcher
         var world = r.Transform.LocalToWorld;
         var c = System.Numerics.Vector3.Transform(mesh.BoundsCenter, world);
         int cx = (int)MathF.Floor(c.X / CellSize), cy = (int)MathF.Floor(c.Y / CellSize), cz = (int)MathF.Floor(c.Z / CellSize);
+        ulong rooms = 0;
+        if (cells is not null)
+        {
+            VisibilityCells.WorldBounds(mesh, world, out var min, out var max);
+            rooms = cells.MaskOf(min, max);
+        }
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var mat = r.GetMaterial(s);
@@ -121,7 +145,7 @@ internal sealed class StaticBatcher
         }
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
-            var key = new Key(r.GetMaterial(s)!, r.GameObject.Layer, cx, cy, cz);
+            var key = new Key(r.GetMaterial(s)!, r.GameObject.Layer, cx, cy, cz, rooms);
             if (!batches.TryGetValue(key, out var b)) batches[key] = b = new Batch(key);
             if (t.In.Contains(b)) continue;
             b.Members.Add(r);

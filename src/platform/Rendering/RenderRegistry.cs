@@ -15,6 +15,7 @@ public sealed class RenderRegistry
     internal readonly Registered<Light> lights = new((l, i) => l.registryIndex = i);
     internal readonly Registered<Camera> cameras = new((c, i) => c.registryIndex = i);
     internal readonly Registered<HighlightEffect> highlights = new((h, i) => h.registryIndex = i);
+    internal readonly Registered<VisibilityCells> cellSets = new((c, i) => c.registryIndex = i);
     private readonly List<Camera> cameraOrder = new();
 
     private RenderRegistry() { }
@@ -25,6 +26,9 @@ public sealed class RenderRegistry
     public IReadOnlyList<Light> Lights => lights.Items;
     public IReadOnlyList<Camera> Cameras => cameras.Items;
     public IReadOnlyList<HighlightEffect> Highlights => highlights.Items;
+
+    /// <summary>The rooms-and-doorways of the level, when it has them (the first enabled set), else null.</summary>
+    public VisibilityCells? Cells => cellSets.Items.Count > 0 ? cellSets.Items[0] : null;
 
     /// <summary>The enabled cameras, lowest depth first (ties keep the order they were enabled in).</summary>
     public IReadOnlyList<Camera> CamerasInDrawOrder()

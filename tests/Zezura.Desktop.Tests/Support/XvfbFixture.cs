@@ -15,10 +15,15 @@ public sealed class XvfbFixture : IDisposable
     public string? SkipReason { get; }
     public bool OwnServer => xvfb is not null;
 
-    public XvfbFixture()
+    public XvfbFixture() : this(resets: false) { }
+
+    /// <summary>A server of our own that resets when its last client leaves (started without -noreset, as many X servers are), even when DISPLAY names one.</summary>
+    public static XvfbFixture Resetting() => new(resets: true);
+
+    private XvfbFixture(bool resets)
     {
         var env = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(env))
+        if (!string.IsNullOrEmpty(env) && !resets)
         {
             Display = env;
             return;
@@ -38,7 +43,8 @@ public sealed class XvfbFixture : IDisposable
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            if (!resets) psi.ArgumentList.Add("-noreset");
             var p = Process.Start(psi);
             if (p is null) continue;
             p.BeginErrorReadLine();

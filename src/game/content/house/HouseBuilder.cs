@@ -87,6 +87,7 @@ public sealed class HouseBuilder : SceneBuilder
         HouseObjects.Build(h);
         HouseProps.Build(h, Sounds.Shared);
         HouseLights.Build(h);
+        HouseCells.Build(h);
         StaticMeshes = h.EmitBatches();
         HouseObjects.WireHideHighlights(h);
         HouseSounds.Wire(h);

@@ -263,7 +263,8 @@ internal static class HouseShell
         var e = new Edge(d.OnXLine, d.OnXLine ? d.X : d.Z, 0, 0, 1);
         float a = d.OnXLine ? d.Z : d.X;
         float o0 = a - d.Width / 2, o1 = a + d.Width / 2, y0 = room.FloorY, y1 = room.FloorY + d.Height;
-        var b = h.Batch(d.RoomA);
+        // in a batch of their own: a lining is seen from both rooms, whichever of them is drawn
+        var b = h.Batch("Door frames");
         var wood = new Color(0.3f, 0.19f, 0.12f);
         const float j = 0.04f;
         WallBox(b, h.M.Wood, wood, e, o0, o0 + j, y0, y1, -Half - 0.01f, Half + 0.01f, 0.9f);
