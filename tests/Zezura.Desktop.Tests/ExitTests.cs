@@ -76,8 +76,18 @@ public class ExitTests : IDisposable
                 try
                 {
                     if (!run.WaitForLog("Running headless.", TimeSpan.FromSeconds(40))) return;
-                    Thread.Sleep(1500); // the first game's own start-up writes are done
                     string file = Path.Combine(run.PrefsDir, "prefs.json");
+                    // the first game's own start-up writes are done once the file has held still for a while
+                    // (a fixed sleep was too short on a loaded machine)
+                    var still = System.Diagnostics.Stopwatch.StartNew();
+                    var settle = System.Diagnostics.Stopwatch.StartNew();
+                    DateTime last = File.Exists(file) ? File.GetLastWriteTimeUtc(file) : default;
+                    while (still.Elapsed < TimeSpan.FromSeconds(2.5) && settle.Elapsed < TimeSpan.FromSeconds(30))
+                    {
+                        Thread.Sleep(100);
+                        DateTime now = File.Exists(file) ? File.GetLastWriteTimeUtc(file) : default;
+                        if (now != last) { last = now; still.Restart(); }
+                    }
                     fileWhileBoth = File.Exists(file) ? File.ReadAllText(file) : null;
                     second = run.Run(["--prefs-dir", run.PrefsDir, "--log-file", run.File("second.log"),
                         "--headless", "--test-room", "--quit-after", "1"], timeout: TimeSpan.FromSeconds(60));

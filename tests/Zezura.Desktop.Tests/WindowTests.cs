@@ -142,12 +142,12 @@ public class WindowTests : IDisposable
     }
 
     /// <summary>
-    /// The game's own start: the boot scene (build index 0) hands over after a second, a click
-    /// on the front end goes through the loading screen, and the level is drawn. Needs the scene
-    /// flow in the build list; until then it reports itself skipped.
+    /// The game's own start: the boot scene (build index 0) hands over after a second, and a
+    /// click on the front end goes through its loading frames to the player selection. Needs the
+    /// scene flow in the build list; until then it reports itself skipped.
     /// </summary>
     [SkippableFact]
-    public void The_game_boots_hands_over_and_a_click_leads_through_loading_to_the_room()
+    public void The_game_boots_hands_over_and_a_click_leads_through_loading_to_player_selection()
     {
         NeedDisplay();
         var scenes = run.Run("--list-scenes").StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries)
@@ -166,31 +166,30 @@ public class WindowTests : IDisposable
         Shots.Keep(run.File("1-boot.png"), "flow-1-boot.png");
         Shots.Keep(run.File("2-front.png"), "flow-2-front.png");
         Shots.AssertDrawn(run.File("2-front.png"), 0.01);
-        var clickables = front.GetProperty("objects").EnumerateArray()
-            .Where(o => o.GetProperty("active").GetBoolean() && o.GetProperty("components").EnumerateObject().Any(c => c.Value.TryGetProperty("clickable", out _)))
-            .Select(o => o.GetProperty("path").GetString()!).ToList();
-        Assert.NotEmpty(clickables);
-        var target = clickables.FirstOrDefault(p => new[] { "play", "start", "tap", "continue" }.Any(w => p.Split('/')[^1].Contains(w, StringComparison.OrdinalIgnoreCase)))
-                     ?? clickables[0];
+        const string target = "ContinueButton";
+        Assert.Contains(front.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString()!.EndsWith("/" + target));
 
-        // second run: click it, through the loading screen to the room
+        // second run: click it, through the loading frames to the player selection
         File.WriteAllText(run.File("flow.txt"), $"""
-            at 2 click {target}
-            wait 0.4
+            wait scene Gameplay 30
+            wait 3.2
+            click {target}
+            wait 1
             screenshot {run.File("3-loading.png")}
-            wait scene MainScene 60
-            wait 1.5
-            screenshot {run.File("4-room.png")}
-            dump {run.File("room.json")}
+            wait 4
+            screenshot {run.File("4-player.png")}
+            dump {run.File("player.json")}
             quit
             """);
-        var r2 = run.Run(run.Args("--no-audio", "--script", run.File("flow.txt"), "--quit-after", "90"), x.Display, TimeSpan.FromSeconds(120));
+        var r2 = run.Run(run.Args("--no-audio", "--network", "on", "--script", run.File("flow.txt"), "--quit-after", "90"), x.Display, TimeSpan.FromSeconds(120));
         Assert.True(r2.ExitCode == 0, $"clicking {target}: {r2.Output}");
-        Assert.Equal("MainScene", Shots.Json(run.File("room.json")).GetProperty("scene").GetString());
+        var player = Shots.Json(run.File("player.json")).GetProperty("objects").EnumerateArray()
+            .First(o => o.GetProperty("path").GetString()!.EndsWith("/PlayerSelectionScreen"));
+        Assert.True(player.GetProperty("active").GetBoolean(), "the player selection shows after the loading");
         Shots.Keep(run.File("3-loading.png"), "flow-3-loading.png");
-        Shots.Keep(run.File("4-room.png"), "flow-4-room.png");
+        Shots.Keep(run.File("4-player.png"), "flow-4-player.png");
         Shots.AssertDrawn(run.File("3-loading.png"), 0.01);
-        Shots.AssertDrawn(run.File("4-room.png"));
+        Shots.AssertDrawn(run.File("4-player.png"));
     }
 
     private string Tool(string exe, params string[] args) => Tools.Run(x.Display!, exe, args);

@@ -219,20 +219,9 @@ public sealed partial class GameMG : Behaviour
 
     // ---- network ------------------------------------------------------------------------------
 
-    public void CheckInternet()
-    {
-        if (no_internet_Screen is null) return;
-        bool offline = !NetworkReachability.IsReachable;
-        if (no_internet_Screen.GetComponent<Image>() is { } picture) picture.Enabled = offline;
-        no_internet_Screen.GetComponent<AnimationController>()?.SetBool(AnimParams.OpenPop, offline);
-    }
+    public void CheckInternet() => NoInternetPop.Check(no_internet_Screen);
 
-    public void OkBtnactn_No_Wifi_Pop()
-    {
-        if (no_internet_Screen is null) return;
-        if (no_internet_Screen.GetComponent<Image>() is { } picture) picture.Enabled = false;
-        no_internet_Screen.GetComponent<AnimationController>()?.SetBool(AnimParams.OpenPop, false);
-    }
+    public void OkBtnactn_No_Wifi_Pop() => NoInternetPop.Set(no_internet_Screen, false);
 
     public void CheckCryptDoorFlag() => isCryptDoorOpened = Prefs.GetInt(cryptDoorFlag) == 1;
 

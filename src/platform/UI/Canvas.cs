@@ -29,6 +29,9 @@ public sealed class Canvas : UIBehaviour
 
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
 
+    /// <summary>Its controls can be reached with Tab, the arrow keys and Enter (menus; not the level's HUD).</summary>
+    public bool KeyboardNavigation { get; set; }
+
     /// <summary>0 = follow the width, 1 = follow the height, 0.5 = both equally.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 

@@ -227,9 +227,21 @@ public sealed partial class EventSystem
         if (focused is not null)
         {
             if (!focused.IsActiveAndEnabled || !focused.RectTransform.IsShownOnScreen) SetFocus(null);
+            else if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down))
+            {
+                // leaving the field by keyboard: it ends its edit and the next control takes over
+                var field = focused;
+                SetFocus(null);
+                if (field.RectTransform.Canvas is { KeyboardNavigation: true }) selected = field;
+                Navigate(input, fromField: true);
+            }
             else focused.ProcessKeyboard(input, UnscaledTime);
         }
-        else if (!ShortcutsSuspended) RunShortcuts(input);
+        else
+        {
+            var used = Navigate(input, fromField: false);
+            if (!ShortcutsSuspended) RunShortcuts(input, used);
+        }
 
         UpdatePressedStates();
         float dt = engine.Time.UnscaledDeltaTime, now = UnscaledTime;
@@ -272,7 +284,7 @@ public sealed partial class EventSystem
         }
     }
 
-    private void RunShortcuts(InputState input)
+    private void RunShortcuts(InputState input, (Key Key, string? Pad) used)
     {
         shortcutCandidates.Clear();
         // an open pop-up takes the keys: only its own controls answer them
@@ -283,6 +295,9 @@ public sealed partial class EventSystem
             if (s.ShortcutKey == Key.None && s.GamepadButton is null) continue;
             if (popup is not null && !s.Transform.IsChildOf(popup)) continue;
             if (!ShortcutDown(input, s)) continue;
+            // the key (or pad button) that pressed the control with the focus ring presses nothing else
+            if (used.Key != Key.None && (s.ShortcutKey == used.Key || s.AltShortcutKey == used.Key)) continue;
+            if (used.Pad is not null && s.GamepadButton == used.Pad) continue;
             var rt = s.RectTransform;
             if (!s.IsInteractable() || !rt.IsShownOnScreen || (rt.alpha <= 0.01f && !rt.keepsShortcuts)) continue;
             shortcutCandidates.Add(s);
@@ -361,7 +376,9 @@ public sealed partial class EventSystem
         f.OverUI = hit is not null;
         f.EndedFrame = -1;
 
-        // a press anywhere but on the focused field takes its focus away
+        // a press anywhere but on the focused field takes its focus away; the pointer's user
+        // needs no focus ring
+        selected = null;
         var field = FindHandler<InputField>(go);
         if (focused is not null && focused != field) SetFocus(null);
 

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Zezura.Platform.UI;
 
@@ -7,7 +9,12 @@ namespace Zezura.Platform.UI;
 /// Backspace, Delete, Left, Right, Home and End (held keys repeat), submits with Enter and lets
 /// go with Escape or a press elsewhere. The caret blinks on unscaled time.
 /// </summary>
-public sealed class InputField : Selectable, IPointerDownHandler
+/// <remarks>
+/// The field edits whole characters as a reader sees them (text elements: an emoji with its
+/// modifiers, a letter with its combining accents): the limit counts them, Backspace and Delete
+/// remove one, the caret steps over one and never stands inside one. Lone surrogates are dropped.
+/// </remarks>
+public sealed class InputField : Selectable, IPointerDownHandler, IClickable
 {
     private string text = "";
     private int caret;
@@ -23,7 +30,7 @@ public sealed class InputField : Selectable, IPointerDownHandler
     /// <summary>Shown while the text is empty.</summary>
     public Graphic? Placeholder { get; set; }
 
-    /// <summary>Most characters the field takes; 0 = no limit.</summary>
+    /// <summary>Most characters (text elements) the field takes; 0 = no limit.</summary>
     public int CharacterLimit { get; set; }
 
     public Color? CaretColor { get; set; }
@@ -42,8 +49,11 @@ public sealed class InputField : Selectable, IPointerDownHandler
     public int CaretPosition
     {
         get => caret;
-        set => caret = Math.Clamp(value, 0, text.Length);
+        set => caret = SnapToElement(text, Math.Clamp(value, 0, text.Length));
     }
+
+    /// <summary>How many characters (text elements) the text holds.</summary>
+    public int CharacterCount => new StringInfo(text).LengthInTextElements;
 
     /// <summary>The entered text; setting it (cut to the limit) calls <see cref="OnValueChanged"/> when it changes.</summary>
     public string Text
@@ -61,7 +71,7 @@ public sealed class InputField : Selectable, IPointerDownHandler
     public void SetTextWithoutNotify(string value)
     {
         text = Limit(value ?? "");
-        caret = Math.Min(caret, text.Length);
+        caret = SnapToElement(text, Math.Min(caret, text.Length));
         Refresh();
     }
 
@@ -72,12 +82,78 @@ public sealed class InputField : Selectable, IPointerDownHandler
         UI.SetFocus(this);
     }
 
+    /// <summary>A tap on the field: it takes the keyboard, the caret at the end.</summary>
+    public void Click() => ActivateInputField();
+
     public void DeactivateInputField()
     {
         if (IsFocused) UI.SetFocus(null);
     }
 
-    private string Limit(string v) => CharacterLimit > 0 && v.Length > CharacterLimit ? v[..CharacterLimit] : v;
+    private string Limit(string v)
+    {
+        v = WithoutLoneSurrogates(v);
+        if (CharacterLimit <= 0 || v.Length <= CharacterLimit) return v;
+        var info = new StringInfo(v);
+        return info.LengthInTextElements <= CharacterLimit ? v : info.SubstringByTextElements(0, CharacterLimit);
+    }
+
+    /// <summary>The text without control characters and without halves of surrogate pairs.</summary>
+    internal static string WithoutLoneSurrogates(string v, bool dropControls = false)
+    {
+        bool clean = true;
+        for (int i = 0; i < v.Length && clean; i++)
+        {
+            char c = v[i];
+            if (dropControls && (c < ' ' || c == '\u007f')) clean = false;
+            else if (char.IsHighSurrogate(c)) { if (i + 1 < v.Length && char.IsLowSurrogate(v[i + 1])) i++; else clean = false; }
+            else if (char.IsLowSurrogate(c)) clean = false;
+        }
+        if (clean) return v;
+        var sb = new StringBuilder(v.Length);
+        for (int i = 0; i < v.Length; i++)
+        {
+            char c = v[i];
+            if (dropControls && (c < ' ' || c == '\u007f')) continue;
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 < v.Length && char.IsLowSurrogate(v[i + 1])) { sb.Append(c).Append(v[i + 1]); i++; }
+                continue;
+            }
+            if (char.IsLowSurrogate(c)) continue;
+            sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The start of the text element <paramref name="index"/> falls in (or the end).</summary>
+    private static int SnapToElement(string s, int index)
+    {
+        if (index <= 0 || index >= s.Length) return Math.Clamp(index, 0, s.Length);
+        int at = 0;
+        while (at < s.Length)
+        {
+            int next = at + StringInfo.GetNextTextElementLength(s, at);
+            if (next > index) return at;
+            at = next;
+        }
+        return s.Length;
+    }
+
+    /// <summary>Where the text element before <paramref name="index"/> starts.</summary>
+    private static int PreviousElement(string s, int index)
+    {
+        int at = 0, last = 0;
+        while (at < index)
+        {
+            last = at;
+            at += StringInfo.GetNextTextElementLength(s, at);
+        }
+        return last;
+    }
+
+    private static int NextElement(string s, int index) =>
+        index >= s.Length ? s.Length : index + StringInfo.GetNextTextElementLength(s, index);
 
     private void Refresh()
     {
@@ -113,20 +189,8 @@ public sealed class InputField : Selectable, IPointerDownHandler
     internal void ProcessKeyboard(InputState input, float now)
     {
         if (!IsInteractable()) { UI.SetFocus(null); return; }
-        var typed = input.TypedText;
-        if (typed.Length > 0)
-        {
-            string before = text;
-            for (int i = 0; i < typed.Length; i++)
-            {
-                char c = typed[i];
-                if (c < ' ' || c == '\u007f') continue;
-                if (CharacterLimit > 0 && text.Length >= CharacterLimit) break;
-                text = text.Insert(caret, c.ToString());
-                caret++;
-            }
-            if (!ReferenceEquals(before, text)) Changed(now);
-        }
+        var typed = WithoutLoneSurrogates(input.TypedText, dropControls: true);
+        if (typed.Length > 0) Insert(typed, now);
 
         if (input.GetKeyDown(Key.Enter))
         {
@@ -163,6 +227,31 @@ public sealed class InputField : Selectable, IPointerDownHandler
         }
     }
 
+    /// <summary>
+    /// Puts <paramref name="typed"/> in at the caret. Past the limit, whole characters of it are
+    /// dropped from its end (an accent typed after a letter joins it and costs nothing).
+    /// </summary>
+    private void Insert(string typed, float now)
+    {
+        string head = text[..caret], tail = text[caret..];
+        string joined = head + typed + tail;
+        if (CharacterLimit > 0)
+        {
+            int limit = CharacterLimit;
+            while (typed.Length > 0 && new StringInfo(joined).LengthInTextElements > limit)
+            {
+                typed = typed[..PreviousElement(typed, typed.Length)];
+                joined = head + typed + tail;
+            }
+            if (typed.Length == 0) return;
+        }
+        // the caret goes after the typed text, on the boundary of the character it ends in
+        int end = head.Length + typed.Length;
+        text = joined;
+        caret = SnapToElement(text, end) < end ? NextElement(text, SnapToElement(text, end)) : end;
+        Changed(now);
+    }
+
     private static readonly Key[] EditingKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Home, Key.End };
 
     private void Edit(Key k, float now)
@@ -170,16 +259,19 @@ public sealed class InputField : Selectable, IPointerDownHandler
         switch (k)
         {
             case Key.Backspace when caret > 0:
-                text = text.Remove(caret - 1, 1);
-                caret--;
+            {
+                int start = PreviousElement(text, caret);
+                text = text.Remove(start, caret - start);
+                caret = start;
                 Changed(now);
                 break;
+            }
             case Key.Delete when caret < text.Length:
-                text = text.Remove(caret, 1);
+                text = text.Remove(caret, NextElement(text, caret) - caret);
                 Changed(now);
                 break;
-            case Key.Left: caret = Math.Max(0, caret - 1); blinkStart = now; break;
-            case Key.Right: caret = Math.Min(text.Length, caret + 1); blinkStart = now; break;
+            case Key.Left: caret = PreviousElement(text, caret); blinkStart = now; break;
+            case Key.Right: caret = NextElement(text, caret); blinkStart = now; break;
             case Key.Home: caret = 0; blinkStart = now; break;
             case Key.End: caret = text.Length; blinkStart = now; break;
         }
@@ -200,11 +292,13 @@ public sealed class InputField : Selectable, IPointerDownHandler
         var r = t.RectTransform.localRect;
         float x = p.X - TextStartX(t, r, m) + t.scrollX;
         float pen = 0;
-        for (int i = 0; i < text.Length; i++)
+        for (int i = 0; i < text.Length;)
         {
-            float a = m.Advance(text[i], t.Bold) * t.FontSize;
+            int next = NextElement(text, i);
+            float a = TextLayout.Measure(m, text, i, next - i, t.FontSize, t.Bold);
             if (x < pen + a * 0.5f) return i;
             pen += a;
+            i = next;
         }
         return text.Length;
     }

@@ -55,6 +55,12 @@ public abstract class Selectable : UIBehaviour
     /// <summary>The rectangle whose corner carries the key badge (null = this control's own; a check box's box, say).</summary>
     public RectTransform? ShortcutBadgeOn { get; set; }
 
+    /// <summary>Tab and the arrow keys may stop here (on a canvas with keyboard navigation).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>The colour of the ring drawn round it while the keyboard works it.</summary>
+    public static Color FocusRingColor { get; set; } = new(1f, 0.86f, 0.5f, 0.95f);
+
     /// <summary>Interactable, enabled, active, and not locked by a canvas group above.</summary>
     public bool IsInteractable() => interactable && IsActiveAndEnabled && RectTransform.interactable;
 
@@ -124,11 +130,27 @@ public abstract class Selectable : UIBehaviour
 
     internal override void EmitAfterChildren(UiDrawBuilder b)
     {
+        if (UI.Selected == this) DrawFocusRing(b);
         if ((ShortcutKey == Key.None && BadgeText is null) || !ShowShortcut) return;
         var on = ShortcutBadgeOn is { } r && r.IsShownOnScreen ? r : RectTransform;
         string label = BadgeText ?? (AltShortcutKey == Key.None ? KeyLabels.Label(ShortcutKey) : KeyLabels.Label(ShortcutKey) + "/" + KeyLabels.Label(AltShortcutKey));
         if (label.Length == 0) return;
         DrawKeyBadge(b, on, label, IsInteractable() ? 1f : 0.5f);
+    }
+
+    /// <summary>A bright frame just outside the control, with a soft glow under it.</summary>
+    private void DrawFocusRing(UiDrawBuilder b)
+    {
+        var rt = RectTransform;
+        var r = rt.localRect.Inflate(7);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var c = FocusRingColor;
+        float w = 4;
+        b.Rect(rt, r.Inflate(4), c.WithAlpha(c.A * 0.18f * rt.alpha), 14, 10);
+        b.Rect(rt, new UiRect(r.X, r.YMax - w, r.Width, w), c.WithAlpha(c.A * rt.alpha), w * 0.5f);
+        b.Rect(rt, new UiRect(r.X, r.Y, r.Width, w), c.WithAlpha(c.A * rt.alpha), w * 0.5f);
+        b.Rect(rt, new UiRect(r.X, r.Y, w, r.Height), c.WithAlpha(c.A * rt.alpha), w * 0.5f);
+        b.Rect(rt, new UiRect(r.XMax - w, r.Y, w, r.Height), c.WithAlpha(c.A * rt.alpha), w * 0.5f);
     }
 
     /// <summary>A small key cap with the key's name, sitting on the top-right corner.</summary>

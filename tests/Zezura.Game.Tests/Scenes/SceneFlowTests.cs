@@ -80,18 +80,12 @@ public class SceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_play_button_stores_its_index_and_the_title_screen_enters_the_house()
+    public void The_menu_play_button_stores_its_index()
     {
         e.Scenes.LoadScene(GameScenes.Menu);
         e.Step(Dt);
         Assert.True(e.UI.ClickByName("PlayButton"));
         Assert.Equal(1, e.Prefs.GetInt("loadSceneIndex"));
-
-        e.Scenes.LoadScene(GameScenes.Gameplay);
-        e.Run(0.5f);
-        Assert.True(e.UI.ClickByName("EnterHouseButton"));
-        e.Run(3f);
-        Assert.Equal("MainScene", Active);
     }
 
     [Theory]
@@ -111,7 +105,7 @@ public class SceneFlowTests : IDisposable
         Assert.Contains(e.Log.Errors, l => l.Text == $"Loading: '{target}' couldn't be loaded; going back to '{GameScenes.Gameplay}'.");
         e.Run(Loading.FailedNoticeSeconds);
         Assert.Equal(GameScenes.Gameplay, Active);
-        Assert.NotNull(GameObject.Find("EnterHouseButton"));
+        Assert.NotNull(GameObject.Find("Ghost_Controller"));
     }
 
     [Fact]

@@ -57,7 +57,8 @@ public class RemoteSettingsTests
             "wrong types" => new LoopbackServer(200, """{"loadingtime": "eight", "rating": "yes"}"""),
             _ => null,
         };
-        var holder = Fetch(server?.Url ?? Refused(), out var engine);
+        // only the hanging server gets the short timeout: under a loaded machine a real answer can take longer
+        var holder = Fetch(server?.Url ?? Refused(), out var engine, failure == "timeout" ? 0.5 : 10);
         using (engine)
         {
             Assert.Equal(-1, holder.loadingtime);
@@ -82,12 +83,45 @@ public class RemoteSettingsTests
         }
     }
 
-    private static Holder Fetch(string url, out Engine engine)
+    /// <summary>Keys match the record's fields exactly; an absent key gives the record's default, not the old value.</summary>
+    [Theory]
+    [InlineData("""{"rating": "Yes"}""", 0f, "Yes")]
+    [InlineData("""{"LoadingTime": 5, "Rating": "yes"}""", 0f, "")]
+    public void Keys_match_exactly_and_absent_keys_take_the_record_defaults(string body, float time, string rating)
+    {
+        using var server = new LoopbackServer(200, body);
+        var holder = Fetch(server.Url, out var engine);
+        using (engine) Assert.Equal((time, rating), (holder.loadingtime, holder.rating));
+    }
+
+    [Fact]
+    public void The_stand_alone_holder_fetches_its_address_when_it_is_created()
+    {
+        using var server = new LoopbackServer(200, """{"loadingtime": 8, "rating": "yes"}""");
+        NetworkReachability.Override = true;
+        using var engine = new Engine(new EngineOptions { InMemoryPrefs = true, LogToStandardError = false });
+        var go = new GameObject("Settings");
+        go.SetActive(false);
+        var json = go.AddComponent<JsonData>();
+        json.URL = server.Url;
+        go.SetActive(true);
+        Assert.Same(json, JsonData.instance);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (json.subrating != "yes" && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            engine.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+        NetworkReachability.Override = null;
+        Assert.Equal((8f, "yes"), (json.sub_loadingtime, json.subrating));
+    }
+
+    private static Holder Fetch(string url, out Engine engine, double timeoutSeconds = 10)
     {
         NetworkReachability.Override = true;
         engine = new Engine(new EngineOptions { InMemoryPrefs = true, LogToStandardError = false });
         var holder = new GameObject("Holder").AddComponent<Holder>();
-        holder.StartSequence(holder.Get(url, TimeSpan.FromSeconds(0.5)));
+        holder.StartSequence(holder.Get(url, TimeSpan.FromSeconds(timeoutSeconds)));
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!holder.done && clock.Elapsed < TimeSpan.FromSeconds(20))
         {

@@ -22,10 +22,35 @@ internal static class GhostDetectorParts
         var detector = UiFactory.Canvas("GhostDetectorCanvas", sortOrder: 5);
         var popups = UiFactory.Canvas("GhostDetectorPopups", sortOrder: 15);
         var photos = UiFactory.Canvas("FacePhotoCanvas", sortOrder: 20);
+        // the arrow keys and a gamepad's pad move between the controls, Enter presses
+        detector.KeyboardNavigation = popups.KeyboardNavigation = photos.KeyboardNavigation = true;
         var photo = PhotoScreen.Build(photos.Transform);
         gc.WebCam = DetectorScreen.Build(detector.Transform, popups.Transform, gc, bcs, photo);
         gc.WebCam.SetActive(false);
         RefusedPrompt(popups.Transform, bcs);
+        foreach (var c in new[] { detector, popups, photos }) PadButtons(c.Transform);
+    }
+
+    /// <summary>The front end's ghost-detector control, on <paramref name="panel"/> (G).</summary>
+    public static Button AddEntry(Transform panel, Ghost_Controller gc)
+    {
+        var open = UiFactory.Button(panel, "GhostDetectorButton", "Ghost detector", gc.GhostDetectorBtnActn, Key.G, ButtonStyle.Secondary, IconKind.Camera);
+        open.RectTransform.Place(UiAnchor.TopRight, new Vector2(-400, -50), new Vector2(400, 96));
+        open.GamepadButton = "North";
+        return open;
+    }
+
+    /// <summary>The pad's buttons for the detector's keys: A forward, B back, X stops a scan, Y the photo, the shoulders zoom.</summary>
+    private static readonly Dictionary<Key, string> Pad = new()
+    {
+        [Key.Enter] = "South", [Key.Escape] = "East", [Key.Space] = "West", [Key.P] = "North",
+        [Key.Minus] = "LeftShoulder", [Key.Equals] = "RightShoulder",
+    };
+
+    private static void PadButtons(Transform root)
+    {
+        foreach (var s in root.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true))
+            if (Pad.TryGetValue(s.ShortcutKey, out var button)) s.GamepadButton = button;
     }
 
     /// <summary>Says why the camera cannot be used while the detector waits for it.</summary>

@@ -303,24 +303,8 @@ internal static partial class HudBuilder
         close.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 50), new Vector2(360, 100));
     }
 
-    private static void BuildNoInternet(Transform root, GameMG gm)
-    {
-        // a banner along the top edge: it covers no pop-up, lets look drags through and takes
-        // no key while a pop-up is open (it is not modal); only its OK button answers
-        var pop = UiFactory.Panel(root, "NoInternetPop", new Color(0.08f, 0.05f, 0.05f, 0.92f), 18);
-        pop.RectTransform.Place(UiAnchor.Top, new Vector2(0, -10), new Vector2(820, 76));
-        pop.RaycastTarget = false;
-        AnimationController.CreatePopup(pop.GameObject, modal: false);
-        var icon = UiFactory.Icon(pop.Transform, "Icon", IconKind.Hint, ScreenLookColors.Blood);
-        icon.RectTransform.Place(UiAnchor.Left, new Vector2(20, 0), new Vector2(52, 52));
-        var text = UiFactory.Text(pop.Transform, "Text", "No internet connection: the other players can't see you.", 28, UiFactory.TextColor, TextAnchor.MiddleLeft, bold: true);
-        text.RaycastTarget = false;
-        text.RectTransform.Stretch(90, 6, 190, 6);
-        var ok = UiFactory.Button(pop.Transform, "NoInternetOkButton", "OK", gm.OkBtnactn_No_Wifi_Pop, Key.Enter, Palette.Primary);
-        ok.RectTransform.Place(UiAnchor.Right, new Vector2(-16, 0), new Vector2(160, 64));
-        pop.Enabled = false; // its picture shows while the network is down
-        gm.no_internet_Screen = pop.GameObject;
-    }
+    private static void BuildNoInternet(Transform root, GameMG gm) =>
+        gm.no_internet_Screen = NoInternetPopBuilder.Build(root, gm.OkBtnactn_No_Wifi_Pop);
 
     private static void BuildFades(Transform root, GameMG gm)
     {

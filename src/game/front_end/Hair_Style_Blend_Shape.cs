@@ -1,0 +1,22 @@
+namespace Zezura.Game.FrontEnd;
+
+/// <summary>Holds the hair value and pushes it to the hair's shapes every frame.</summary>
+public sealed class Hair_Style_Blend_Shape : Behaviour
+{
+    public float hairstyleslidervalue;
+    public BlendshapesController? hairBlendshape;
+
+    public float Hairstyleslidervalue
+    {
+        get => hairstyleslidervalue;
+        set
+        {
+            hairstyleslidervalue = value;
+            UpdateHairStyle();
+        }
+    }
+
+    protected override void Update() => UpdateHairStyle();
+
+    public void UpdateHairStyle() => hairBlendshape?.UpdateBlendshapeWeight(hairstyleslidervalue);
+}
