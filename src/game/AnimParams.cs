@@ -12,6 +12,12 @@ public static class AnimParams
     /// <summary>The player's rig: true plays the wake-up of the first start.</summary>
     public const string IsAlive = "IsAlive";
 
+    /// <summary>Zezura's body: walking, running (a chase), attacking, searching at a noise.</summary>
+    public const string Walk = "Walk", Run = "Run", Attack = "Attack", Search = "Search";
+
+    /// <summary>Zezura's real speed in metres a second: it paces her walk and run cycles.</summary>
+    public const string MoveSpeed = "MoveSpeed";
+
     /// <summary>The player's rig: true plays the fall of the death.</summary>
     public const string IsDead = "Isdead";
 

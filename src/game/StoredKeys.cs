@@ -16,6 +16,10 @@ public static class StoredKeys
     public const string SelectedEyeExpression = "SelectedEyeExpression";
     public const string IntroEnabled = "IntroEnabled";
 
+
+    /// <summary>The difficulty mode ("Easy", "Normal", "Hard", "Extreme").</summary>
+    public const string ModeStatus = "ModeStatus";
+
     /// <summary>1: the next start from the mode selection goes through the intro scene; deleted when the house is escaped.</summary>
     public const string FirstTimePlaying = "firsttimeplaying";
 }

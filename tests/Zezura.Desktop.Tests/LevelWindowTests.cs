@@ -74,9 +74,12 @@ public class LevelWindowTests : IDisposable
             key press Enter
             wait 0.5
             """;
+        // the chain jumps from spot to spot with goto: Zezura, switched on fifteen seconds into
+        // the level, would catch such a player at once, so she is sent away for this play
         return $"""
             wait scene MainScene 60
-            wait 6
+            wait 15.3
+            show Zezura off
             {Hint(0)}
             goto Chest Box Key
             wait 0.3

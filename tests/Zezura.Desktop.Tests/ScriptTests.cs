@@ -71,6 +71,9 @@ public class ScriptTests
     [InlineData("joystick 1", "line 1: joystick: expected 'joystick X Y | joystick off'")]
     [InlineData("click", "line 1: click: a name is missing")]
     [InlineData("quit now", "line 1: quit: expected 'quit'")]
+    [InlineData("material skin _Transform", "line 1: material: expected 'material NAME PARAM VALUE'")]
+    [InlineData("material skin _Transform lots", "line 1: material: 'lots' is not a number")]
+    [InlineData("show", "line 1: show: expected 'show NAME | show NAME off'")]
     [InlineData("wait scene MainScene -5", "line 1: wait: '-5' is not a time in seconds")]
     [InlineData("wait scene MainScene NaN", "line 1: wait: 'NaN' is not a number")]
     [InlineData("wait Infinity", "line 1: wait: 'Infinity' is not a number")]
@@ -79,6 +82,24 @@ public class ScriptTests
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse(script));
         Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void Show_switches_an_object_on_and_off_and_material_sets_a_parameter_of_every_material_of_that_name()
+    {
+        var skin = new Material("skin");
+        var (engine, _, ctx, _) = Run("show Lamp off\nwait 0\nshow Hidden Box\nmaterial skin _Transform 2\nmaterial nothing _X 1", 0.2f, _ =>
+        {
+            new GameObject("Lamp");
+            var box = new GameObject("Hidden Box");
+            box.AddComponent<MeshRenderer>().Materials = [new Material("wood"), skin];
+            box.SetActive(false);
+        });
+        var all = engine.Scenes.ActiveScene.AllObjects().ToList();
+        Assert.False(all.First(o => o.Name == "Lamp").ActiveSelf);
+        Assert.True(all.First(o => o.Name == "Hidden Box").ActiveSelf);
+        Assert.Equal(2f, skin.GetFloat("_Transform"));
+        Assert.Equal(1, ctx.Failures); // no material "nothing"
     }
 
     [Fact]

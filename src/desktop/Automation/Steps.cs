@@ -28,6 +28,8 @@ internal static class Steps
         ["log"] = ("log TEXT", a => { var t = string.Join(' ', a.Words); return (c, _) => { c.Engine.Log.Info($"script: {t}"); return true; }; }),
         ["goto"] = ("goto NAME", ParseGoto),
         ["look"] = ("look DX DY", ParseLook),
+        ["material"] = ("material NAME PARAM VALUE", ParseMaterial),
+        ["show"] = ("show NAME | show NAME off", ParseShow),
         ["quit"] = ("quit", a => { a.Expect(0, 0, "quit"); return (c, _) => { c.Quit(); return true; }; }),
     };
 
@@ -81,6 +83,48 @@ internal static class Steps
             var player = FindPlayer(c.Engine);
             if (player is null) { c.Fail(s.Line, "look: this scene has no player"); return true; }
             player.Look(d);
+            return true;
+        };
+    }
+
+    /// <summary>Switches an object on (or off), found by name even while it is off.</summary>
+    private static Func<ScriptContext, ScriptStep, bool> ParseShow(StepArgs a)
+    {
+        a.Expect(1, 99, "show NAME | show NAME off");
+        bool off = a.Count > 1 && a.Word(a.Count - 1).Equals("off", StringComparison.OrdinalIgnoreCase);
+        string name = off ? string.Join(' ', a.Words.Take(a.Count - 1)) : a.Rest(0);
+        return (c, s) =>
+        {
+            if (FindAnyNamed(c.Engine, name) is { } o)
+            {
+                o.SetActive(!off);
+                return true;
+            }
+            c.Fail(s.Line, $"show {name}: no object of that name");
+            return true;
+        };
+    }
+
+    /// <summary>Sets a float parameter of every drawn material called NAME (a look to check in a picture).</summary>
+    private static Func<ScriptContext, ScriptStep, bool> ParseMaterial(StepArgs a)
+    {
+        a.Expect(3, 3, "material NAME PARAM VALUE");
+        string name = a.Word(0), param = a.Word(1);
+        float value = a.Float(2);
+        return (c, s) =>
+        {
+            int found = 0;
+            foreach (var scene in c.Engine.Scenes.LoadedScenes)
+                foreach (var o in scene.AllObjects())
+                    foreach (var r in o.GetComponents<Renderer>())
+                        foreach (var m in r.Materials)
+                            if (m.Name == name)
+                            {
+                                m.SetFloat(param, value);
+                                found++;
+                            }
+            if (found > 0) return true;
+            c.Fail(s.Line, $"material {name}: no renderer uses a material of that name");
             return true;
         };
     }

@@ -3,14 +3,27 @@ using System.Runtime.InteropServices;
 namespace Zezura.Desktop.Rendering;
 
 /// <summary>
-/// The one GL call Raylib does not offer: clearing only the depth buffer (a camera that draws over
-/// the cameras before it). Looked up in the system's GL library on first use.
+/// The GL calls Raylib does not offer: clearing only the depth buffer (a camera that draws over
+/// the cameras before it) and the depth comparison (a glow seen only where something hides its
+/// object). Looked up in the system's GL library on first use.
 /// </summary>
 internal static unsafe class GlNative
 {
     private const uint DepthBufferBit = 0x00000100;
     private static delegate* unmanaged<uint, void> glClear;
     private static delegate* unmanaged<uint, byte*> glGetString;
+    private static delegate* unmanaged<uint, void> glDepthFunc;
+
+    public const uint Less = 0x0201, LessOrEqual = 0x0203, Greater = 0x0204;
+
+    /// <summary>The depth comparison (GL_LESS, GL_GREATER, ...); false when GL could not be reached.</summary>
+    public static bool DepthFunc(uint func)
+    {
+        if (!looked) Find();
+        if (glDepthFunc == null) return false;
+        glDepthFunc(func);
+        return true;
+    }
     private static bool looked;
 
     /// <summary>Clears depth in the current viewport (and scissor); false when GL could not be reached.</summary>
@@ -49,6 +62,7 @@ internal static unsafe class GlNative
             {
                 glClear = (delegate* unmanaged<uint, void>)fn;
                 if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) glGetString = (delegate* unmanaged<uint, byte*>)gs;
+                if (NativeLibrary.TryGetExport(lib, "glDepthFunc", out var df)) glDepthFunc = (delegate* unmanaged<uint, void>)df;
                 return;
             }
         }

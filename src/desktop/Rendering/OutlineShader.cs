@@ -7,7 +7,7 @@ internal sealed class OutlineShader
 {
     public readonly RL.Shader Shader;
     public RL.Material Material;
-    public readonly int Width, Color, Model, NormalMatrix, View, Projection;
+    public readonly int Width, Color, Model, NormalMatrix, View, Projection, Eye, Pull;
 
     public OutlineShader(RL.Shader shader)
     {
@@ -20,5 +20,7 @@ internal sealed class OutlineShader
         NormalMatrix = RL.Raylib.GetShaderLocation(shader, "matNormal");
         View = RL.Raylib.GetShaderLocation(shader, "matView");
         Projection = RL.Raylib.GetShaderLocation(shader, "matProjection");
+        Eye = RL.Raylib.GetShaderLocation(shader, "u_eye");
+        Pull = RL.Raylib.GetShaderLocation(shader, "u_pull");
     }
 }

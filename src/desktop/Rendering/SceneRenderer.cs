@@ -250,14 +250,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
             if (!SphereVisible(center, mesh.BoundsRadius * scale)) { Stats.Culled++; continue; }
-            if (cells is { Active: true })
+            highlighted.TryGetValue(r, out var hl);
+            // a glow seen through walls is drawn from rooms out of sight too
+            if (cells is { Active: true } && hl is not { SeeThrough: true })
             {
                 VisibilityCells.WorldBounds(mesh, world, out var min, out var max);
                 if (!cells.Shows(min, max)) { Stats.Culled++; Stats.CellCulled++; continue; }
             }
 
             var g = gpu.Get(mesh);
-            highlighted.TryGetValue(r, out var hl);
             float radius = mesh.BoundsRadius * scale;
             float dist = Vector3.Distance(center, viewPos);
             foreach (var part in g.Parts)
@@ -393,26 +394,56 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (o.View >= 0) RL.Rlgl.SetUniformMatrix(o.View, Matrix4x4.Transpose(view));
         if (o.Projection >= 0) RL.Rlgl.SetUniformMatrix(o.Projection, Matrix4x4.Transpose(proj));
         RL.Rlgl.SetCullFace(CullBack); // the pushed-out hull shows its inside
-        for (int pass = 0; pass < 2; pass++)
+        SetPull(o, 0f);
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(outlined))
         {
-            bool seeThrough = pass == 1;
+            var h = item.Highlight!;
+            SetOutline(o, h.OutlineWidth, h.OutlineColor, 1f);
+            SetMatrices(-1, o.Model, o.NormalMatrix, item.World);
+            DrawPart(item.Part);
+            Stats.Draws++;
+        }
+        // a see-through highlight also fills its shape where walls and furniture hide it (the
+        // hull's outside, only where something nearer is already drawn), so what stands in view
+        // keeps its own face
+        bool any = false;
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(outlined)) any |= item.Highlight!.SeeThrough;
+        if (any && GlNative.DepthFunc(GlNative.Greater))
+        {
+            RL.Rlgl.EnableDepthTest();
+            RL.Rlgl.DisableDepthMask();
+            RL.Rlgl.SetCullFace(CullFront);
+            SetPull(o, SeeThroughMargin);
             foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(outlined))
             {
                 var h = item.Highlight!;
-                if (h.SeeThrough != seeThrough) continue;
-                if (seeThrough) RL.Rlgl.DisableDepthTest();
-                float a = seeThrough ? 0.55f : 1f;
-                RL.Raylib.SetShaderValue(o.Shader, o.Width, MathF.Max(0.001f, h.OutlineWidth), RL.ShaderUniformDataType.Float);
-                RL.Raylib.SetShaderValue(o.Shader, o.Color, new Vector4(h.OutlineColor.R, h.OutlineColor.G, h.OutlineColor.B, h.OutlineColor.A * a), RL.ShaderUniformDataType.Vec4);
+                if (!h.SeeThrough) continue;
+                SetOutline(o, h.OutlineWidth, h.OutlineColor, 0.5f);
                 SetMatrices(-1, o.Model, o.NormalMatrix, item.World);
                 DrawPart(item.Part);
-                if (seeThrough) RL.Rlgl.EnableDepthTest();
                 Stats.Draws++;
             }
+            GlNative.DepthFunc(GlNative.LessOrEqual);
+            RL.Rlgl.EnableDepthMask();
         }
         RL.Rlgl.DisableVertexArray();
         RL.Rlgl.DisableShader();
         RL.Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>How far in front of a see-through object something must be to count as hiding it (metres).</summary>
+    private const float SeeThroughMargin = 0.45f;
+
+    private void SetPull(OutlineShader o, float metres)
+    {
+        if (o.Eye >= 0) RL.Raylib.SetShaderValue(o.Shader, o.Eye, viewPos, RL.ShaderUniformDataType.Vec3);
+        if (o.Pull >= 0) RL.Raylib.SetShaderValue(o.Shader, o.Pull, metres, RL.ShaderUniformDataType.Float);
+    }
+
+    private static void SetOutline(OutlineShader o, float width, Color color, float alpha)
+    {
+        RL.Raylib.SetShaderValue(o.Shader, o.Width, MathF.Max(0.001f, width), RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(o.Shader, o.Color, new Vector4(color.R, color.G, color.B, color.A * alpha), RL.ShaderUniformDataType.Vec4);
     }
 
     public void Dispose()

@@ -211,9 +211,13 @@ internal static class ShaderSources
             vec4 tex = texture(texture0, vUV);
             vec3 albedo = toLinear(tex.rgb * vColor.rgb * _ColorCloth.rgb) * u_baseColor.rgb;
             float evil = clamp(_Transform * 0.5, 0.0, 1.0);
-            albedo = mix(albedo, albedo * vec3(0.42, 0.5, 0.38) + vec3(0.004, 0.008, 0.002), evil);
+            // the evil skin: a dead grey-green, whatever colour it was
+            float lum = dot(albedo, vec3(0.3, 0.59, 0.11));
+            albedo = mix(albedo, lum * vec3(0.5, 0.78, 0.36) + vec3(0.002, 0.006, 0.001), evil);
             float veins = clamp(_Veins * 0.5 + evil * 0.4, 0.0, 1.0);
-            float v = 1.0 - smoothstep(0.0, 0.05, abs(noise3(vLocal * 11.0) - 0.5));
+            // the vein pattern costs eight hashes a pixel: only where veins show
+            float v = 0.0;
+            if (veins > 0.0) v = 1.0 - smoothstep(0.0, 0.05, abs(noise3(vLocal * 11.0) - 0.5));
             albedo *= 1.0 - 0.7 * veins * v;
 
             float rough = clamp(max(max(_Human_Roughness * 0.1, _Cloth_Roughness), max(_Veins_Roughness * v, _Transform_Roughness * 0.1 * evil)), 0.0, 1.0);
@@ -222,7 +226,7 @@ internal static class ShaderSources
             vec3 diffuse, specular;
             lighting(N, vWorld, gloss, diffuse, specular);
             vec3 V = normalize(u_viewPos - vWorld);
-            vec3 eyes = vec3(1.0, 0.06, 0.02) * 2.2 * clamp(_TransformEyes, 0.0, 1.0);
+            vec3 eyes = vec3(1.0, 0.06, 0.02) * 6.0 * clamp(_TransformEyes, 0.0, 1.0);
             vec3 c = albedo * diffuse + specular * (0.03 + 0.6 * gloss * gloss) + u_emission + eyes;
             float rim = 1.0 - max(dot(N, V), 0.0);
             rim *= rim;
@@ -241,9 +245,14 @@ internal static class ShaderSources
         uniform mat4 matProjection;
         uniform mat4 matNormal;
         uniform float u_width;
+        uniform vec3 u_eye;
+        uniform float u_pull;
         void main() {
             vec4 w = matModel * vec4(vertexPosition, 1.0);
             w.xyz += normalize(mat3(matNormal) * vertexNormal) * u_width;
+            // pulled towards the eye: a see-through fill then ignores what lies just in front of
+            // the object (its own hair and clothes) and shows only behind real walls
+            w.xyz += normalize(u_eye - w.xyz) * u_pull;
             gl_Position = matProjection * matView * w;
         }
         """;

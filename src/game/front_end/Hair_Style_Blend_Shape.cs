@@ -1,6 +1,6 @@
 namespace Zezura.Game.FrontEnd;
 
-/// <summary>Holds the hair value and pushes it to the hair's shapes every frame.</summary>
+/// <summary>Holds the hair value and pushes it every frame to its controller.</summary>
 public sealed class Hair_Style_Blend_Shape : Behaviour
 {
     public float hairstyleslidervalue;

@@ -1,18 +1,11 @@
 namespace Zezura.Game.FrontEnd;
 
-// Interim look drivers (this one, BlendshapesController, Hair_Style_Blend_Shape, My_Blend_Shape_,
-// ChangeableFrom, MaterialsByChangeable, GDTransformationController) so the customisation screens
-// drive the preview models today; Zezura's own drivers replace them when her models land.
-
-/// <summary>Sets one weight on some shape targets of a wired skinned mesh.</summary>
-public class Menu_Blend_Shape_ : Behaviour
+/// <summary>Sets one weight on a list of shape targets of a skinned mesh wired in the scene.</summary>
+public sealed class Menu_Blend_Shape_ : Behaviour
 {
     public SkinnedMeshRenderer? skinnedMeshRenderer;
     public int[] blendshapeIndices = Array.Empty<int>();
 
-    public void UpdateBlendshapeWeight(float val)
-    {
-        if (skinnedMeshRenderer is null) return;
-        foreach (int i in blendshapeIndices) skinnedMeshRenderer.SetBlendShapeWeight(i, val);
-    }
+    /// <summary>Weight <paramref name="val"/> on every index of <see cref="blendshapeIndices"/>, in order.</summary>
+    public void UpdateBlendshapeWeight(float val) => BlendShapeWeights.Apply(skinnedMeshRenderer, blendshapeIndices, val);
 }

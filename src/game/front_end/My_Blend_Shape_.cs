@@ -1,6 +1,6 @@
 namespace Zezura.Game.FrontEnd;
 
-/// <summary>Holds one expression weight and pushes it every frame.</summary>
+/// <summary>Holds one weight (0 or 100 for an expression) and pushes it every frame to its setter.</summary>
 public sealed class My_Blend_Shape_ : Behaviour
 {
     public float blendshapeslidervalue;

@@ -18,7 +18,7 @@ public sealed class Captions : Behaviour
     /// <summary>Closer than this a sound is the player's own doing.</summary>
     public float nearDistance = 2.5f;
 
-    private readonly List<(string Line, float Until)> lines = new();
+    private readonly List<(string Caption, string? Where, float Until)> lines = new();
     private float now;
 
     protected override void OnEnable() => EngineOf.Audio.SoundStarted += OnSound;
@@ -41,11 +41,28 @@ public sealed class Captions : Behaviour
         if (caption is null) return;
         string? where = Direction(source);
         if (where == "near") return;
-        string line = where is null ? caption : $"{caption}  ({where})";
-        lines.RemoveAll(l => l.Line.StartsWith(caption, StringComparison.Ordinal));
-        lines.Add((line, now + showFor));
+        // the same sound from the same side again (footsteps, a moan): the line stays a little
+        // longer, nothing is written anew
+        int same = lines.FindIndex(0, lines.Count, SameCaption(caption));
+        if (same >= 0 && lines[same].Where == where)
+        {
+            lines[same] = (caption, where, now + showFor);
+            return;
+        }
+        if (same >= 0) lines.RemoveAt(same);
+        lines.Add((caption, where, now + showFor));
         while (lines.Count > maxLines) lines.RemoveAt(0);
         Show();
+    }
+
+    private string? lookingFor;
+    private Predicate<(string Caption, string? Where, float Until)>? sameCaption;
+
+    /// <summary>A match for lines of <paramref name="caption"/>, made once (a sound starts often; no garbage each time).</summary>
+    private Predicate<(string Caption, string? Where, float Until)> SameCaption(string caption)
+    {
+        lookingFor = caption;
+        return sameCaption ??= l => string.Equals(l.Caption, lookingFor, StringComparison.Ordinal);
     }
 
     /// <summary>Where the source is, seen from the listener; null for a sound with no place (music, the UI).</summary>
@@ -75,7 +92,7 @@ public sealed class Captions : Behaviour
     private void Show()
     {
         if (text is null) return;
-        text.Value = string.Join("\n", lines.Select(l => l.Line));
+        text.Value = string.Join("\n", lines.Select(l => l.Where is null ? l.Caption : $"{l.Caption}  ({l.Where})"));
         text.GameObject.SetActive(lines.Count > 0);
     }
 }

@@ -330,7 +330,13 @@ public sealed class NavAgent : Component
         velocity = new Vector3(newPos.X - old.X, 0, newPos.Z - old.Z) / dt;
 
         if (UpdateRotation && velocity.LengthSquared() > 0.01f) Turn(t, velocity, dt);
-        if (hasPath) remaining = RemainingFrom(new Vector3(next.X, floor, next.Z));
+        if (hasPath)
+        {
+            remaining = RemainingFrom(new Vector3(next.X, floor, next.Z));
+            // it halts within a millimetre of the stopping distance: that counts as there, so a
+            // "remaining ≤ stopping distance" arrival test holds once it has stopped
+            if (remaining - StoppingDistance <= 1e-3f) remaining = MathF.Min(remaining, StoppingDistance);
+        }
     }
 
     private int TryMove(NavGrid g, Vector3 feet, Vector3 move, out Vector3 next)

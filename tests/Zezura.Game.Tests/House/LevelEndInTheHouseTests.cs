@@ -22,7 +22,8 @@ public class LevelEndInTheHouseTests
         t.Engine.Run(0.5f, HouseLevel.Dt);
         Assert.True(zezura.attack_Audio!.IsPlaying);
         float scream = HouseLevel.Peak(mixer.TakeCaptured());
-        Assert.True(scream > 0.05f && scream > 2 * before, $"scream {scream}, before {before}");
+        // she came in moaning and is after someone (chase music, grunts): the scream rides over that
+        Assert.True(scream > 0.05f && scream > 1.4f * before, $"scream {scream}, before {before}");
 
         t.Engine.Run(1.85f, HouseLevel.Dt);
         Assert.False(zezura.laugh_Audio!.IsPlaying);

@@ -56,6 +56,24 @@ public class NavigationTests
         Assert.Equal(1, agent.PlanCount);
     }
 
+    /// <summary>Regression: it halted a hair past the stopping distance, so "arrived" never held and a patrol stood still.</summary>
+    [Theory]
+    [InlineData(6f, 0.5f, 1f / 60f)]
+    [InlineData(6f, 0.5f, 1f / 144f)]
+    [InlineData(7.3f, 0.5f, 1f / 240f)]
+    [InlineData(5.1f, 0.3f, 1f / 60f)]
+    public void An_agent_that_has_halted_reports_no_more_than_its_stopping_distance_left(float distance, float stopping, float dt)
+    {
+        using var e = TestEngine.Create();
+        Floor(size: 20);
+        var agent = Agent(new Vector3(-distance / 2, 0, 0.3f), speed: 2f, stopping: stopping);
+        agent.Acceleration = 6f;
+        Assert.True(agent.SetDestination(new Vector3(distance / 2, 0, -0.4f)));
+        for (float t = 0; t < 12f; t += dt) e.Step(dt);
+        Assert.True(agent.Velocity.Length() < 0.01f);
+        Assert.True(agent.RemainingDistance <= agent.StoppingDistance, $"{agent.RemainingDistance} left");
+    }
+
     [Theory]
     [InlineData(0, 0, 30)]    // far outside the grid
     [InlineData(0, 1.5f, 0)]  // inside the wall

@@ -12,6 +12,7 @@ public sealed class HouseBuilder : SceneBuilder
     private static readonly string[] LevelSounds =
     {
         Sounds.ChaseMusic, Sounds.DoorCreakOpen, Sounds.DoorShut, Sounds.KeyPick, Sounds.KeyDrop, Sounds.DrawerOpen, Sounds.KeyLand,
+        Sounds.ZezuraStep, Sounds.ZezuraRunStep, Sounds.ZezuraMoanLoop, Sounds.ZezuraGruntLoop, Sounds.ZezuraAttack, Sounds.EvilLaugh, Sounds.BodyHit,
         Sounds.FootstepWood, Sounds.Scream, Sounds.BodyHit, Sounds.DollGiggle, Sounds.DollLaugh, Sounds.DollHum, Sounds.RadioTuning,
     };
 

@@ -358,8 +358,13 @@ internal static partial class HouseObjects
     private static void RoamPoints(HouseContext h)
     {
         var root = new GameObject("RoamPoints", h.Objects).Transform;
-        for (int i = 0; i < HouseLayout.RoamPoints.Length; i++)
-            new GameObject($"RoamPoint{i}", root).Transform.Position = HouseLayout.RoamPoints[i];
+        var points = new Transform[HouseLayout.RoamPoints.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = new GameObject($"RoamPoint{i}", root).Transform;
+            points[i].Position = HouseLayout.RoamPoints[i];
+        }
+        h.Level.Zezura.roamPoints = points;
     }
 
     // ---- doors that swing by themselves with E -------------------------------------------------

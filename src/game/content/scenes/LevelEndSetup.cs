@@ -90,12 +90,13 @@ internal static class LevelEndSetup
     {
         var z = level.Zezura;
         var root = z.Transform;
-        z.original_Char = root.Find("Hips")?.GameObject;
-        z.thisFacetransform = FindDeep(root, "Head");
+        // her model brings its face and her voice; a bare one gets a head and the level's scream
+        z.original_Char ??= root.Find("Hips")?.GameObject;
+        z.thisFacetransform ??= FindDeep(root, "Head");
 
         // heard in full wherever the ears are: the death camera is hers, the player's is close
-        z.attack_Audio = Source(root, "AttackAudio", sounds?[Sounds.Scream]);
-        z.laugh_Audio = Source(root, "LaughAudio", sounds?[Sounds.EvilLaugh]);
+        z.attack_Audio ??= Source(root, "AttackAudio", sounds?[Sounds.Scream]);
+        z.laugh_Audio ??= Source(root, "LaughAudio", sounds?[Sounds.EvilLaugh]);
         z.attack_Audio.SpatialBlend = z.laugh_Audio.SpatialBlend = 0f;
 
         var camObj = new GameObject("DeathCamera", root);

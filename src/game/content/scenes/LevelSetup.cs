@@ -34,7 +34,7 @@ public static class LevelSetup
         BuildPlayer(level, places);
         level.Hud = HudBuilder.Build(level, sounds);
         BuildRoster(level, places, sounds);
-        BuildZezura(level, places);
+        BuildZezura(level, places, sounds);
         LevelEndSetup.Wire(level, sounds);
 
         var gm = level.Manager;
@@ -283,17 +283,12 @@ public static class LevelSetup
         return s;
     }
 
-    private static void BuildZezura(Level level, LevelPlaces places)
+    private static void BuildZezura(Level level, LevelPlaces places, Sounds? sounds)
     {
         var z = new GameObject("Zezura") { Tag = Tags.Enemy, Layer = LayerMask.NameToLayer(LayerNames.Enemy) };
         z.Transform.SetPositionAndRotation(places.Zezura.Position, MathX.FromEuler(0, places.Zezura.Yaw, 0));
-        var zone = z.AddComponent<CapsuleCollider>();
-        zone.IsTrigger = true;
-        zone.Radius = 0.5f;
-        zone.Height = 1.8f;
-        zone.Center = new Vector3(0, 0.9f, 0);
-        Characters.ZezuraModel(z.Transform);
-        var behaviour = z.AddComponent<VodariRU>();
+        var behaviour = ZezuraBuilder.Build(z, sounds);
+        behaviour.ai_Players = level.Roster.ai_Players.Select(a => a.GetComponent<Ai_Player_Behaviour>()!).ToList();
         behaviour.Enabled = false;
         z.SetActive(false);
         level.Zezura = behaviour;

@@ -7,7 +7,7 @@ namespace Zezura.Game.Content;
 /// <see cref="BuildAll"/> builds the whole set up front (in parallel).
 /// </summary>
 /// <remarks>Each clip has its own seed, so a clip is the same on every run and whatever order the set is built in.</remarks>
-public sealed class Sounds
+public sealed partial class Sounds
 {
     public const string FootstepWood = "footstep_wood";
     public const string DoorCreakOpen = "door_creak_open";
@@ -50,6 +50,11 @@ public sealed class Sounds
     public const string DollLaugh = "doll_laugh";
     public const string DollHum = "doll_hum";
     public const string RadioTuning = "radio_tuning";
+    public const string ZezuraStep = "zezura_step";
+    public const string ZezuraRunStep = "zezura_run_step";
+    public const string ZezuraMoanLoop = "zezura_moan_loop";
+    public const string ZezuraGruntLoop = "zezura_grunt_loop";
+    public const string ZezuraAttack = "zezura_attack";
     public const string ScanStart = "scan_start";
     public const string ScanStop = "scan_stop";
     public const string CameraShutter = "camera_shutter";
@@ -108,6 +113,12 @@ public sealed class Sounds
         Add(DollLaugh, s => BuildChildLaugh(s, syllables: 7, pitch: 470f, gap: 0.1f));
         Add(DollHum, BuildDollHum);
         Add(RadioTuning, BuildRadioTuning);
+        // Zezura's own (recipes in Sounds.Zezura.cs)
+        Add(ZezuraStep, BuildZezuraStep);
+        Add(ZezuraRunStep, BuildZezuraRunStep);
+        Add(ZezuraMoanLoop, BuildZezuraMoanLoop, loop: true);
+        Add(ZezuraGruntLoop, BuildZezuraGruntLoop, loop: true);
+        Add(ZezuraAttack, BuildZezuraAttack);
         Add(ScanStart, s => BuildScanSweep(s, up: true));
         Add(ScanStop, s => BuildScanSweep(s, up: false));
         Add(CameraShutter, BuildCameraShutter);
@@ -134,7 +145,10 @@ public sealed class Sounds
     /// <summary>The caption of the sounds that matter to a player who cannot hear them; null for the rest.</summary>
     public static string? CaptionOf(string clip) => clip switch
     {
-        Moan => "Zezura moans",
+        Moan or ZezuraMoanLoop => "Zezura moans",
+        ZezuraStep or ZezuraRunStep => "Zezura's footsteps",
+        ZezuraGruntLoop => "Zezura grunts",
+        ZezuraAttack => "Zezura shrieks",
         EvilLaugh => "Zezura laughs",
         Scream => "Someone screams",
         DoorCreakOpen => "A door creaks",

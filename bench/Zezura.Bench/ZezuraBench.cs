@@ -1,0 +1,50 @@
+using Zezura.Game;
+using Zezura.Game.Content;
+
+namespace Zezura.Bench;
+
+/// <summary>Zezura in the house, headless: a level frame while she chases, and what planning her path costs.</summary>
+public sealed class ZezuraBench : IBenchSuite
+{
+    public void Run(Bench b)
+    {
+        NetworkReachability.Override = true;
+        var house = new HouseBuilder();
+        using var e = new Engine(new EngineOptions { InMemoryPrefs = true, LogToStandardError = false, BuildList = new SceneBuilder[] { house } });
+        e.Prefs.SetInt("FirstTimeGameStart", 2);
+        e.Prefs.SetString("ModeStatus", "Normal");
+        e.Scenes.LoadScene(house.Name);
+        e.Step(1f / 60f);
+        var level = house.LastLevel!;
+        var z = level.Zezura;
+        while (!z.IsActiveAndEnabled) e.Step(1f / 60f);
+        e.Run(2f);
+
+        // the player keeps five metres ahead of her, round the corridor: she runs after it all the time
+        var player = level.Player.Transform;
+        level.Controls.Enabled = false;
+        player.GameObject.GetComponent<CharacterController>()!.Enabled = false;
+        var loop = new[] { new Vector3(-12, 1, 10.5f), new Vector3(12, 1, 10.5f) };
+        int leg = 0;
+        void Chase()
+        {
+            var here = z.Transform.Position;
+            if (MathX.Flat(loop[leg] - here).Length() < 6f) leg = 1 - leg;
+            var dir = Vector3.Normalize(MathX.Flat(loop[leg] - here));
+            player.Position = here + dir * 5f + new Vector3(0, 1, 0);
+            e.Step(1f / 60f);
+        }
+        for (int i = 0; i < 120; i++) Chase();
+        b.Measure("level frame, Zezura chasing the player, headless", Chase, iterations: 120, target: "< 16.7 ms (60 fps); 0 B");
+        Console.WriteLine($"   (chasing: {z.isChasing}, agent plans so far: {z.GetComponent<NavAgent>()!.PlanCount})");
+
+        // a path across the ground floor, from the living room's far corner to the guest room
+        var nav = e.Navigation;
+        var corners = new List<Vector3>(32);
+        b.Measure("path plan across the house (living room → guest room)",
+            () => nav.CalculatePath(new Vector3(-13, 0, 2), new Vector3(12.5f, 0, 19), corners), iterations: 20, target: "< 2 ms");
+        b.Measure("path plan in the corridor (a chase's re-plan)",
+            () => nav.CalculatePath(new Vector3(-5, 0, 10.5f), new Vector3(3, 0, 11), corners), iterations: 50, target: "< 0.5 ms");
+        NetworkReachability.Override = null;
+    }
+}

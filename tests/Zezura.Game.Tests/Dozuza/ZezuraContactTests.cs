@@ -1,0 +1,122 @@
+using Zezura.Game.Content;
+
+namespace Zezura.Game.Tests.Dozuza;
+
+/// <summary>Her glow, her hair, her catch of the player and of an AI player, and the escape.</summary>
+public class ZezuraContactTests
+{
+    private static HighlightEffect Glow(ZezuraRoom r) => r.Z.original_Char!.GetComponent<HighlightEffect>()!;
+
+    [Fact]
+    public void Her_glow_shows_from_six_units_on_and_never_after_the_escape()
+    {
+        using var r = new ZezuraRoom();
+        r.Level.Level.Player.isPlayerHided = true; // so she does not come for the player
+        r.Hold();
+        var here = r.Z.Transform.Position;
+        r.PutPlayer(here + new Vector3(6f, 0, 0));
+        r.Step();
+        Assert.True(Glow(r).Highlighted && Glow(r).SeeThrough);
+        r.PutPlayer(here + new Vector3(5.99f, 0, 0));
+        r.Step();
+        Assert.False(Glow(r).Highlighted);
+
+        // the level manager's part of the escape
+        r.PutPlayer(here + new Vector3(12f, 0, 0));
+        r.Z.isGameComplete = true;
+        r.Z.DisableAllAnims();
+        r.Step();
+        Assert.False(Glow(r).Highlighted);
+        Assert.False(r.Z.thisAnim!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0, false, false, 0f)]
+    [InlineData(1, true, false, 20f)]
+    [InlineData(2, false, true, 20f)]
+    [InlineData(3, false, true, 0f)]
+    [InlineData(6, false, true, -60f)]
+    [InlineData(7, false, false, 0f)]
+    public void The_stored_hair_style_picks_the_hair_on_both_models_and_its_shape(int style, bool plain, bool scary, float weight)
+    {
+        using var r = new ZezuraRoom(prefs: e => e.Prefs.SetInt("SelectedHairStyle", style));
+        var z = r.Z;
+        Assert.Equal(plain, z.plain_Hair!.ActiveSelf);
+        Assert.Equal(plain, z.laughChar_Plain_Hair!.ActiveSelf);
+        Assert.Equal(scary, z.scary_Hair!.ActiveSelf);
+        Assert.Equal(scary, z.laughChar_Scary_Hair!.ActiveSelf);
+        Assert.Equal(weight, z.hair_Blend_Controller!.Hairstyleslidervalue);
+        Assert.Equal(weight, z.laughChar_Hair_Blend_Controller!.Hairstyleslidervalue);
+        r.Step();
+        Assert.Equal(weight, z.scary_Hair.GetComponent<SkinnedMeshRenderer>()!.GetBlendShapeWeight(0));
+    }
+
+    [Fact]
+    public void The_stored_expressions_are_fully_on_and_alone_on_both_faces()
+    {
+        using var r = new ZezuraRoom(prefs: e =>
+        {
+            e.Prefs.SetInt("SelectedExpression", 8);
+            e.Prefs.SetInt("SelectedEyeExpression", 4);
+        });
+        r.Z.laugh_Char!.SetActive(true);
+        r.Step();
+        foreach (var face in new[] { r.Z.original_Char!, r.Z.laugh_Char })
+        {
+            var mesh = face.GetComponentInChildren<SkinnedMeshRenderer>()!;
+            Assert.Equal(17, mesh.BlendShapeCount);
+            var weights = Enumerable.Range(0, 17).Select(mesh.GetBlendShapeWeight).ToArray();
+            Assert.Equal(Enumerable.Range(0, 17).Select(i => i is 8 or 15 ? 100f : 0f), weights);
+        }
+    }
+
+    [Fact]
+    public void Catching_the_player_starts_the_death_and_after_the_attack_she_stays_where_she_is()
+    {
+        using var r = new ZezuraRoom();
+        var z = r.Z;
+        var mg = r.Level.Level.Player;
+        mg.hideInBtn!.SetActive(true);
+        r.Level.Level.Player.GetComponent<CharacterController>()!.Enabled = true;
+        r.PutPlayer(z.Transform.Position + new Vector3(2.5f, 1f, 0.5f));
+        float caught = r.RunUntil(() => z.thisAnim!.GetBool(AnimParams.Attack), 5f);
+        Assert.True(caught < 5f);
+        Assert.False(z.IsPlayerAlive); // the death sequence's first step
+        Assert.False(mg.hideInBtn.ActiveSelf || mg.hideOutBtn!.ActiveSelf);
+        Assert.False(z.GetComponent<NavAgent>()!.Enabled);
+        Assert.False(z.moaning_Audio!.Enabled);
+        var toPlayer = MathX.Flat(r.Player.Position - z.Transform.Position);
+        Assert.True(Vector3.Dot(Vector3.Normalize(toPlayer), z.Transform.Forward) > 0.99f);
+        Assert.True(z.IsInvoking(nameof(z.PlayHitPlayerSound)));
+
+        float resumed = r.RunUntil(() => !z.thisAnim!.GetBool(AnimParams.Attack), 5f);
+        Assert.InRange(resumed, 1.9f, 2.1f);
+        Assert.True(z.GetComponent<NavAgent>()!.Enabled);
+        var at = z.Transform.Position;
+        r.Run(2f);
+        Assert.True(Vector3.Distance(at, z.Transform.Position) < 0.6f, "she walked on after the player's death");
+    }
+
+    [Fact]
+    public void Catching_an_ai_player_kills_it_on_her_object_and_clears_the_target_after_the_attack()
+    {
+        using var r = new ZezuraRoom();
+        var z = r.Z;
+        var ai = r.Ais[2];
+        ai.Transform.Position = z.Transform.Position + new Vector3(2f, 0, 0);
+        float caught = r.RunUntil(() => z.thisAnim!.GetBool("Attack"), 5f);
+        Assert.True(caught < 5f);
+        Assert.Same(ai, z.current_Ai_Player);
+        r.Run(1.1f);
+        Assert.False(ai.IsAlive);
+        Assert.All(ai.GetComponents<Collider>(), c => Assert.False(c.Enabled));
+        // a second one walks into her a second after the first: one resume, two seconds after it
+        var other = r.Ais[5];
+        other.Transform.Position = z.Transform.Position + new Vector3(0.2f, 0, 0);
+        r.Step(2);
+        float resumed = r.RunUntil(() => !z.thisAnim!.GetBool(AnimParams.Attack), 5f);
+        Assert.InRange(resumed, 1.9f, 2.1f);
+        Assert.Null(z.current_Ai_Player);
+        Assert.False(z.isChasing && z.current_Ai_Player is not null);
+    }
+}
