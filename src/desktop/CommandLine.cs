@@ -32,6 +32,7 @@ internal static class CommandLine
         new("--target-fps", "N", "frame rate the automatic render scale holds, by drawing the 3D between 0.5 and 1 of the window's resolution (default 60)", (o, v) => o.TargetFps = ParseInt(v, "--target-fps", 10, 1000)),
         new("--no-audio", null, "do not open the sound device", (o, _) => o.NoAudio = true),
         new("--network", "on|off|auto", "what the game is told of the network (default auto: ask the machine; off is also $ZEZURA_OFFLINE=1)", (o, v) => o.Network = v == "auto" ? null : ParseOnOff(v, "--network")),
+        new("--camera", "synthetic|auto", "where the camera picture comes from (default auto: the webcams, else the synthetic camera, a moving picture of a dim room)", (o, v) => o.Camera = ParseCamera(v)),
         new("--list-scenes", null, "print the build list (index and name) and exit", (o, _) => o.ListScenes = true),
         new("--test-room", null, "start in the lit test room instead of the game's scenes", (o, _) => o.TestRoom = true),
         new("--bench", "SECONDS", "frame-rate benchmark: the test room filled to --bench-meshes meshes, V-sync off, no cap; prints the figures", (o, v) => o.BenchSeconds = ParseSeconds(v, "--bench")),
@@ -130,4 +131,8 @@ internal static class CommandLine
         "off" or "0" or "false" or "no" => false,
         _ => throw new CommandLineException($"{name} wants on or off, not '{v}'"),
     };
+
+    private static string ParseCamera(string v) => v is "synthetic" or "auto"
+        ? v
+        : throw new CommandLineException($"--camera wants synthetic or auto, not '{v}'");
 }

@@ -25,6 +25,8 @@ internal sealed class DesktopOptions
     public float? RenderScale;
     /// <summary>Frames per second the automatic render scale holds; null = 60.</summary>
     public int? TargetFps;
+    /// <summary>"auto" (webcams, else the synthetic camera) or "synthetic".</summary>
+    public string Camera = "auto";
     public bool ListScenes;
     public bool TestRoom;
     public double? BenchSeconds;

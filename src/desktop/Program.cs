@@ -114,7 +114,11 @@ public static class Program
             WaitForWorkers = options.Headless,
             BuildList = buildList,
             Seed = options.Seed ?? SeedFromEnvironment(),
+            CameraProvider = CameraProvider(options),
         });
+        engine.Log.Info(engine.Cameras.Provider is SyntheticCameraProvider && options.Camera == "auto"
+            ? "No webcam found: the synthetic camera stands in."
+            : $"Cameras: {engine.Cameras.Provider.Name}, {engine.Cameras.Devices.Count} found.");
         int exitCode = 1;
         try
         {
@@ -143,6 +147,14 @@ public static class Program
             // The sound device never let go: its library would wait for it again at exit.
             if (AudioOutput.DeviceAbandoned) ExitNow(exitCode);
         }
+    }
+
+    /// <summary>The webcams, unless the synthetic camera is asked for or there is no webcam.</summary>
+    internal static ICameraProvider CameraProvider(DesktopOptions options)
+    {
+        if (options.Camera == "synthetic") return new SyntheticCameraProvider();
+        var webcams = new Cameras.FlashCapCameraProvider(line => (Engine.CurrentOrNull?.Log)?.Warning(line));
+        return webcams.Devices.Count > 0 ? webcams : new SyntheticCameraProvider();
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;

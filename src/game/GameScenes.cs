@@ -13,6 +13,9 @@ public static class GameScenes
     public const string LoadingScene = "LoadingScene";
     public const string Menu = "Menu";
 
+    /// <summary>The ghost detector on its own (the last of the build list: no scene loads it by index).</summary>
+    public const string GhostDetector = "GhostDetector";
+
     public static IReadOnlyList<SceneBuilder> BuildList() =>
     [
         new BootSceneBuilder(),
@@ -22,5 +25,6 @@ public static class GameScenes
         new ModeSelectionSceneBuilder(),
         new IntroSceneBuilder(),
         new HouseBuilder(),
+        new GhostDetectorSceneBuilder(),
     ];
 }

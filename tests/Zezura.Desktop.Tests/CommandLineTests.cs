@@ -40,6 +40,7 @@ public class CommandLineTests
     [InlineData(new[] { "--render-scale", "NaN" }, "--render-scale wants a number from 0.25 to 1 or auto, not 'NaN'")]
     [InlineData(new[] { "--bench-meshes", "-5" }, "--bench-meshes wants a whole number from 1 to 100000, not '-5'")]
     [InlineData(new[] { "--fps", "-1" }, "--fps wants a whole number from 0 to 1000, not '-1'")]
+    [InlineData(new[] { "--camera", "webcam" }, "--camera wants synthetic or auto, not 'webcam'")]
     public void A_bad_command_line_names_the_fault(string[] args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

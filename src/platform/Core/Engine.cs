@@ -7,7 +7,8 @@ namespace Zezura.Platform;
 /// <remarks>
 /// The frame, in this order (documented once, here):
 /// <list type="number">
-/// <item>input is latched (the host filled <see cref="Input"/> before the call);</item>
+/// <item>input is latched (the host filled <see cref="Input"/> before the call), and running camera
+/// pictures take the latest picture their camera sent;</item>
 /// <item>UI events: pointer and touch hit tests, clicks, text entry;</item>
 /// <item><c>Start</c> of every behaviour that is enabled and has not started yet;</item>
 /// <item><c>Update</c> of every enabled behaviour that overrides it;</item>
@@ -49,6 +50,10 @@ public sealed partial class Engine : IDisposable
     public AnimationSystem Animation { get; }
     public AudioMixer Audio { get; }
     public UI.EventSystem UI { get; }
+    public CameraSystem Cameras { get; }
+
+    /// <summary>The folder for files the game writes (the photo): the option's, else <see cref="AppPaths.DataDirectory"/>.</summary>
+    public string DataDirectory => field ??= AppPaths.DataDirectory(Options.DataDirectory);
     public NavigationSystem Navigation => field ??= new NavigationSystem(this);
 
     /// <summary>Per-frame lists. Only components that override a step are in its list.</summary>
@@ -74,6 +79,7 @@ public sealed partial class Engine : IDisposable
         Animation = new AnimationSystem(this);
         Audio = new AudioMixer(this, Options.AudioSampleRate);
         UI = new UI.EventSystem(this);
+        Cameras = new CameraSystem(this, Options.CameraProvider);
     }
 
     /// <summary>Makes this engine the current one of the calling thread.</summary>
@@ -85,6 +91,7 @@ public sealed partial class Engine : IDisposable
         current = this;
         Time.Advance(unscaledDeltaTime);
         Input.BeginFrame();
+        Cameras.BeginFrame();
         Scenes.BeginFrame();
 
         UI.ProcessEvents();
@@ -162,6 +169,7 @@ public sealed partial class Engine : IDisposable
         Shutdown();
         disposed = true;
         Scenes.UnloadAll();
+        Cameras.StopAll();
         Physics.Dispose();
         Prefs.Dispose();
         Log.Dispose();

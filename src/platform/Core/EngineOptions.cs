@@ -28,6 +28,12 @@ public sealed class EngineOptions
     /// <summary>Seed of every random draw of the run; null = one chosen at start (and logged, so the run can be replayed).</summary>
     public int? Seed { get; set; }
 
+    /// <summary>Where cameras come from; null = the synthetic camera (a moving test picture).</summary>
+    public ICameraProvider? CameraProvider { get; set; }
+
+    /// <summary>Folder for files the game writes (the photo); null = <see cref="AppPaths.DataDirectory"/>.</summary>
+    public string? DataDirectory { get; set; }
+
     /// <summary>Builds the scenes the game knows, in build order (index 0 = boot scene).</summary>
     public IReadOnlyList<SceneBuilder> BuildList { get; set; } = Array.Empty<SceneBuilder>();
 }

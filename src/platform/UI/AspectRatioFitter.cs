@@ -23,6 +23,15 @@ public sealed class AspectRatioFitter : UIBehaviour
 
     public AspectMode Mode { get => mode; set { if (mode != value) { mode = value; RectTransform.MarkDirty(); } } }
 
+    private bool quarterTurned;
+
+    /// <summary>
+    /// The object is turned by a quarter turn (a camera picture that arrives sideways): fitting in
+    /// and covering the parent then work with the parent's width and height swapped, so the turned
+    /// picture fits or covers it on screen.
+    /// </summary>
+    public bool QuarterTurned { get => quarterTurned; set { if (quarterTurned != value) { quarterTurned = value; RectTransform.MarkDirty(); } } }
+
     /// <summary>Width divided by height.</summary>
     public float AspectRatio
     {
@@ -48,9 +57,10 @@ public sealed class AspectRatioFitter : UIBehaviour
             case AspectMode.FitInParent:
             case AspectMode.EnvelopeParent:
                 {
-                    bool wider = parent.Width / MathF.Max(parent.Height, 1e-4f) > ar;
+                    float pw = quarterTurned ? parent.Height : parent.Width, ph = quarterTurned ? parent.Width : parent.Height;
+                    bool wider = pw / MathF.Max(ph, 1e-4f) > ar;
                     bool byHeight = mode == AspectMode.FitInParent ? wider : !wider;
-                    size = byHeight ? new Vector2(parent.Height * ar, parent.Height) : new Vector2(parent.Width, parent.Width / ar);
+                    size = byHeight ? new Vector2(ph * ar, ph) : new Vector2(pw, pw / ar);
                     var pivot = RectTransform.Pivot;
                     // sits in the middle of the parent, wherever the anchors are
                     pivotPoint = parent.Center + (pivot - new Vector2(0.5f)) * size + RectTransform.AnchoredPosition;

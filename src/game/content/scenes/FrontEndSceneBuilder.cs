@@ -8,7 +8,8 @@ namespace Zezura.Game.Content;
 /// <summary>
 /// The front end "Gameplay": the hall at night behind the panels of <see cref="Ghost_Controller"/>
 /// (launch, loading, player selection and name, Zezura's hair and dress, her expression and eyes,
-/// going to the game), the no-internet pop-up, the review dialog and the click player.
+/// going to the game), the no-internet pop-up, the review dialog, the click player, and the ghost
+/// detector with its face photo (opened by the launch screen's ghost-detector control).
 /// </summary>
 public sealed class FrontEndSceneBuilder : SceneBuilder
 {
@@ -62,6 +63,7 @@ public sealed class FrontEndSceneBuilder : SceneBuilder
         var root = canvas.Transform;
         var panels = new GameObject?[8];
         panels[0] = FrontEndScreens.Launch(root, gc);
+        GhostDetectorParts.AddEntry(panels[0]!.Transform, gc);
         panels[1] = FrontEndScreens.LoadingPanel(root, gc);
         panels[2] = FrontEndScreens.Hair(root, gc);
         panels[3] = FrontEndScreens.Expression(root, gc);
@@ -72,6 +74,7 @@ public sealed class FrontEndSceneBuilder : SceneBuilder
         var popups = UiFactory.Canvas("FrontEndPopups", sortOrder: 10);
         popups.KeyboardNavigation = true;
         gc.no_internet_Screen = NoInternetPopBuilder.Build(popups.Transform, gc.OkBtnactn_No_Wifi_Pop);
+        GhostDetectorParts.Add(gc);
         var review = FrontEndScreens.Review(popups.Transform);
         gc.apprating = controller.AddComponent<App_Rating>();
         gc.apprating.reviewService = review;

@@ -55,6 +55,9 @@ public sealed partial class Sounds
     public const string ZezuraMoanLoop = "zezura_moan_loop";
     public const string ZezuraGruntLoop = "zezura_grunt_loop";
     public const string ZezuraAttack = "zezura_attack";
+    public const string ScanStart = "scan_start";
+    public const string ScanStop = "scan_stop";
+    public const string CameraShutter = "camera_shutter";
 
     private static readonly Lazy<Sounds> shared = new(() => new Sounds());
 
@@ -116,6 +119,9 @@ public sealed partial class Sounds
         Add(ZezuraMoanLoop, BuildZezuraMoanLoop, loop: true);
         Add(ZezuraGruntLoop, BuildZezuraGruntLoop, loop: true);
         Add(ZezuraAttack, BuildZezuraAttack);
+        Add(ScanStart, s => BuildScanSweep(s, up: true));
+        Add(ScanStop, s => BuildScanSweep(s, up: false));
+        Add(CameraShutter, BuildCameraShutter);
     }
 
     /// <summary>Every clip name, in a fixed order.</summary>
@@ -634,5 +640,27 @@ public sealed partial class Sounds
         beeps.Mix(s.Noise(L + 0.3f, NoiseColor.Pink).HighPass(2500f).FadeIn(0.3f).FadeOut(0.3f), 0.03f);
         beeps.FoldLoop(L);
         return hum.Gain(0.35f).Mix(beeps).Normalize(0.7f);
+    }
+
+    private static Signal BuildScanSweep(Synth s, bool up)
+    {
+        // the scanner powering up (a rising whine over two quick pips) or down (falling, one pip)
+        float from = up ? 300f : 1500f, to = up ? 1500f : 260f;
+        var whine = s.Sweep(Waveform.Sine, 0.45f, from, to).Mix(s.Sweep(Waveform.Triangle, 0.45f, from * 2f, to * 2f), 0.25f)
+            .Envelope(t => MathF.Min(1f, t / 0.02f) * (up ? MathF.Min(1f, (0.45f - t) / 0.1f) : MathF.Exp(-t / 0.18f)));
+        var sig = s.Silence(0.75f).Mix(whine, 0.7f);
+        int pips = up ? 2 : 1;
+        for (int i = 0; i < pips; i++)
+            sig.Mix(s.Tone(Waveform.Sine, 0.07f, 2100f).Adsr(0.003f, 0.02f, 0.7f, 0.02f), 0.45f, 0.47f + i * 0.12f);
+        return sig.Reverb(room: 0.3f, wet: 0.12f, tail: 0.2f).Normalize(0.6f);
+    }
+
+    private static Signal BuildCameraShutter(Synth s)
+    {
+        // two clicks of a shutter with a little mechanical rattle between them
+        var first = s.Noise(0.02f).BandPass(3500f, 0.8f).Decay(0.004f);
+        var second = s.Noise(0.03f).BandPass(2200f, 0.7f).Decay(0.006f);
+        var rattle = s.Noise(0.06f, NoiseColor.Pink).BandPass(1200f, 1.2f).Decay(0.02f);
+        return s.Silence(0.2f).Mix(first, 1f).Mix(rattle, 0.25f, 0.02f).Mix(second, 0.8f, 0.09f).Normalize(0.7f);
     }
 }
