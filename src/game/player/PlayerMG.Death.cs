@@ -28,6 +28,7 @@ public sealed partial class PlayerMG
         gm?.hint_Button?.GameObject.SetActive(false);
         gm?.settings_Btn?.SetActive(false);
         if (CamPivot?.GetComponent<CameraRotation>() is { } rotation) rotation.Enabled = false;
+        if (cam is not null && zezura is not null) FrameFace(cam.Transform, zezura);
         if (cam is not null && zezura?.thisFacetransform is { } face) cam.Transform.LookAt(face.Position);
         zezura?.attack_Audio?.Play();
         if (cam is not null) cam.FieldOfView = 50f;
@@ -85,6 +86,39 @@ public sealed partial class PlayerMG
         yield return Wait.Seconds(5f);
 
         gm?.Failedto_Escape();
+    }
+
+    /// <summary>How far in front of the eyes her face is held in the first second.</summary>
+    public const float FaceDistance = 0.9f;
+
+    // room her head and back need behind the face, so she never stands in a wall
+    private const float BodyBehindFace = 0.35f;
+
+    /// <summary>
+    /// At the touch her head is inside the view: she steps back, facing the player, until her face is
+    /// <see cref="FaceDistance"/> in front of the eyes, or as far as the wall behind her allows.
+    /// </summary>
+    private static void FrameFace(Transform eye, Dozuza.VodariRU zezura)
+    {
+        if (zezura.thisFacetransform is not { } face) return;
+        var body = zezura.Transform;
+        var away = MathX.Flat(body.Position - eye.Position);
+        if (away.LengthSquared() < 1e-4f) away = MathX.Flat(eye.Forward);
+        if (away.LengthSquared() < 1e-8f) return;
+        away = Vector3.Normalize(away);
+
+        int solid = ~LayerMask.GetMask(LayerNames.Player, LayerNames.AiPlayer, LayerNames.Enemy) & Physics.DefaultRaycastLayers;
+        float room = FaceDistance;
+        if (Physics.Raycast(eye.Position, away, out var wall, FaceDistance + BodyBehindFace, solid))
+            room = wall.Distance - BodyBehindFace;
+        // with a wall at her back she stays where she is rather than being pulled into the player
+        float now = Vector3.Dot(MathX.Flat(face.Position - eye.Position), away);
+        if (room <= now) return;
+
+        body.Rotation = MathX.LookRotation(-away, Vector3.UnitY);
+        var shift = eye.Position + away * room - face.Position;
+        shift.Y = 0; // her feet stay on the floor
+        body.Position += shift;
     }
 
     private static void SetListener(Camera? camera, bool on)
