@@ -28,7 +28,7 @@ public sealed partial class PlayerMG
         gm?.hint_Button?.GameObject.SetActive(false);
         gm?.settings_Btn?.SetActive(false);
         if (CamPivot?.GetComponent<CameraRotation>() is { } rotation) rotation.Enabled = false;
-        if (cam is not null && zezura is not null) FrameFace(cam.Transform, zezura);
+        if (cam is not null && zezura is not null) FrameFace(cam.Transform, zezura, fail_Cam?.Transform);
         if (cam is not null && zezura?.thisFacetransform is { } face) cam.Transform.LookAt(face.Position);
         zezura?.attack_Audio?.Play();
         if (cam is not null) cam.FieldOfView = 50f;
@@ -98,7 +98,8 @@ public sealed partial class PlayerMG
     /// At the touch her head is inside the view: she steps back, facing the player, until her face is
     /// <see cref="FaceDistance"/> in front of the eyes, or as far as the wall behind her allows.
     /// </summary>
-    private static void FrameFace(Transform eye, Dozuza.VodariRU zezura)
+    /// <remarks>The death shot is hers but is taken from where the player stood: it stays put and turns after her.</remarks>
+    private static void FrameFace(Transform eye, Dozuza.VodariRU zezura, Transform? shot)
     {
         if (zezura.thisFacetransform is not { } face) return;
         var body = zezura.Transform;
@@ -116,9 +117,16 @@ public sealed partial class PlayerMG
         if (room <= now) return;
 
         body.Rotation = MathX.LookRotation(-away, Vector3.UnitY);
+        var shotFrom = shot?.Position ?? default;
+        var shotAt = shot is null ? default : shotFrom + shot.Forward * Vector3.Distance(shotFrom, face.Position);
         var shift = eye.Position + away * room - face.Position;
         shift.Y = 0; // her feet stay on the floor
         body.Position += shift;
+        if (shot is not null)
+        {
+            shot.Position = shotFrom;
+            shot.LookAt(shotAt + shift);
+        }
     }
 
     private static void SetListener(Camera? camera, bool on)
