@@ -50,6 +50,17 @@ public class AiPlayersWindowTests : IDisposable
             dump {run.File("setting-off.json")}
             wait 1.5
             dump {run.File("running.json")}
+            # Zezura is out by now: set a second AI player down ahead of the player and her just behind it
+            wait 8
+            look 0 -70
+            place AiPlayer1 Player 2.6
+            place Zezura AiPlayer1 -0.45
+            wait 0.5
+            screenshot {run.File("shocked.png")}
+            dump {run.File("shocked.json")}
+            wait 1.5
+            screenshot {run.File("fallen.png")}
+            dump {run.File("fallen.json")}
             quit
             """);
         var r = run.Run(run.Args("--scene", "MainScene", "--no-audio", "--network", "on", "--script", run.File("ai.txt"), "--quit-after", "90"),
@@ -84,7 +95,23 @@ public class AiPlayersWindowTests : IDisposable
             .Select(a => a.GetProperty("path").GetString()).Distinct().Count();
         Assert.True(seenRunning >= 5, $"{seenRunning} of 8 seen running; states: " +
             string.Join(" | ", dumps.Select(d => string.Join(",", d.Select(State)))));
+
+        // the one she touches: shocked where it stands, then dead on the floor
+        Shots.Keep(run.File("shocked.png"), "ai-4-caught-shocked.png");
+        Shots.Keep(run.File("fallen.png"), "ai-5-caught-fallen.png");
+        Shots.AssertDrawn(run.File("shocked.png"), 0.02);
+        Shots.AssertDrawn(run.File("fallen.png"), 0.02);
+        var shocked = Ai(run.File("shocked.json"), "AiPlayer1");
+        Assert.Equal("Shocked", State(shocked));
+        Assert.True(Fields(shocked, "Ai_Player_Behaviour").GetProperty("IsAlive").GetBoolean(), "alive while shocked");
+        var fallen = Ai(run.File("fallen.json"), "AiPlayer1");
+        Assert.Equal("Die", State(fallen));
+        Assert.False(Fields(fallen, "Ai_Player_Behaviour").GetProperty("IsAlive").GetBoolean());
+        Assert.False(fallen.GetProperty("components").GetProperty("NavAgent").GetProperty("enabled").GetBoolean(), "a dead one stays put");
     }
+
+    private static JsonElement Ai(string dump, string name) =>
+        AiPlayers(Shots.Json(dump)).First(o => o.GetProperty("path").GetString()!.EndsWith(name));
 
     private static float Speed(JsonElement v) => MathF.Sqrt(v[0].GetSingle() * v[0].GetSingle() + v[2].GetSingle() * v[2].GetSingle());
 }

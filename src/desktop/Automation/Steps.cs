@@ -30,6 +30,7 @@ internal static class Steps
         ["look"] = ("look DX DY", ParseLook),
         ["material"] = ("material NAME PARAM VALUE", ParseMaterial),
         ["show"] = ("show NAME | show NAME off", ParseShow),
+        ["place"] = ("place NAME TARGET [DISTANCE]", ParsePlace),
         ["quit"] = ("quit", a => { a.Expect(0, 0, "quit"); return (c, _) => { c.Quit(); return true; }; }),
     };
 
@@ -101,6 +102,34 @@ internal static class Steps
                 return true;
             }
             c.Fail(s.Line, $"show {name}: no object of that name");
+            return true;
+        };
+    }
+
+    /// <summary>
+    /// Sets the object NAME down DISTANCE units (default 1, negative: behind) along TARGET's facing,
+    /// turned to face TARGET; one that walks by the grid is warped onto it (a debug aid).
+    /// </summary>
+    private static Func<ScriptContext, ScriptStep, bool> ParsePlace(StepArgs a)
+    {
+        a.Expect(2, 3, "place NAME TARGET [DISTANCE]");
+        string name = a.Word(0), targetName = a.Word(1);
+        float distance = a.Count == 3 ? a.Float(2) : 1f;
+        return (c, s) =>
+        {
+            var o = FindAnyNamed(c.Engine, name);
+            var target = FindAnyNamed(c.Engine, targetName);
+            if (o is null || target is null)
+            {
+                c.Fail(s.Line, $"place {name} {targetName}: no object called '{(o is null ? name : targetName)}'");
+                return true;
+            }
+            var forward = MathX.Flat(target.Transform.Forward);
+            forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
+            var to = target.Transform.Position + forward * distance;
+            if (o.GetComponent<NavAgent>() is not { } agent || !agent.Warp(to)) o.Transform.Position = to;
+            var face = MathX.Flat(target.Transform.Position - o.Transform.Position);
+            if (face.LengthSquared() > 1e-6f) o.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(face), Vector3.UnitY);
             return true;
         };
     }

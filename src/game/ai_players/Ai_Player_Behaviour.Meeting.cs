@@ -77,6 +77,8 @@ public sealed partial class Ai_Player_Behaviour
     public IEnumerator DiePlayer(Transform? dozuzaTransform)
     {
         if (dozuzaTransform is null) yield break;
+        // caught mid-jump, mid-task or under a table: nothing still pending of that may send it on
+        caught = true;
         AgentOff();
         hop = default;
         if (body is not null) body.Enabled = false;

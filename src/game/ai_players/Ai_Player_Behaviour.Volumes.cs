@@ -53,7 +53,7 @@ public sealed partial class Ai_Player_Behaviour
 
     public void ActiveAgent()
     {
-        if (agent is not null) agent.Enabled = true;
+        if (agent is not null && !caught) agent.Enabled = true;
     }
 
     public void FalseJump() => isJumped = false;

@@ -34,6 +34,9 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
 
     public bool WaitingForWave;
     public bool IsAlive = true;
+
+    /// <summary>From Zezura's touch until it is brought back: its agent stays off.</summary>
+    private bool caught;
     public bool isJumped;
     public WorldText? player_Indexnum;
     public WorldText? player_UsernameText;
@@ -70,7 +73,7 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
     /// <summary>Heads for a waypoint drawn at random (the current one may come again).</summary>
     public void GoToRandomWaypoint()
     {
-        if (waypoints.Length == 0) return;
+        if (waypoints.Length == 0 || caught) return;
         int r = Rand.Range(0, waypoints.Length);
         if (agent is not null)
         {
@@ -141,6 +144,7 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
     public void reset_Ai_Player()
     {
         IsAlive = true;
+        caught = false;
         isJumped = false;
         hidden = false;
         hop = default;
@@ -166,7 +170,7 @@ public sealed partial class Ai_Player_Behaviour : Behaviour
     /// <summary>Agent on and moving again (the every-frame step then picks the next waypoint).</summary>
     private void Resume()
     {
-        if (agent is null) return;
+        if (agent is null || caught) return;
         agent.Enabled = true;
         agent.IsStopped = false;
     }
