@@ -35,7 +35,7 @@ internal static class HouseCells
     }
 
     /// <summary>The moving part that shuts the doorway: the leaf of a hinged door, one leaf of the main door.</summary>
-    private static Transform? DoorOf(HouseContext h, DoorSpec d)
+    private static Transform? DoorOf(HouseContext h, DoorPlan d)
     {
         if (d.Kind == DoorKind.Archway || !h.Named.TryGetValue(d.Name, out var door)) return null;
         return d.Kind == DoorKind.Main ? door.Transform.Find("LeftLeaf") ?? door.Transform : door.Transform;

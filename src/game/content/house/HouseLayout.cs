@@ -19,7 +19,7 @@ public static class HouseLayout
     private static readonly Color Sickly = new(0.8f, 0.85f, 0.6f);
     private static readonly Color Cold = new(0.55f, 0.65f, 0.85f);
 
-    public static readonly RoomSpec[] Rooms =
+    public static readonly RoomPlan[] Rooms =
     {
         new("Hall",       -4, 0,   4,  9, 0, GroundCeiling, FloorFinish.DarkPlanks, WallFinish.Panelling, new(0.42f, 0.18f, 0.16f), Amber),
         new("LivingRoom", -15, 0, -4,  9, 0, GroundCeiling, FloorFinish.Planks,     WallFinish.Wallpaper, new(0.30f, 0.34f, 0.22f), Amber),
@@ -39,7 +39,7 @@ public static class HouseLayout
     // Door indices: locked doors own a "DoorStatus" record each; drawers use their own family (below 30).
     public const int CryptDoorIndex = 0, StudyDoorIndex = 1, SecretDoorIndex = 2, MainDoorIndex = 3;
 
-    public static readonly DoorSpec[] Doors =
+    public static readonly DoorPlan[] Doors =
     {
         new("MainDoor",        0,     0,    false, 1.7f, 2.8f, DoorKind.Main,    "Hall", "Outside", LayerNames.MainKey, MainDoorIndex),
         new("LivingRoomDoor",  -4,    4.5f, true,  1.2f, 2.35f, DoorKind.Hinged,  "Hall", "LivingRoom", SwingInto: "LivingRoom", Task: "Door"),
@@ -54,7 +54,7 @@ public static class HouseLayout
         new("GuestRoomDoor",   12.5f, 12,   false, 1.2f, 2.35f, DoorKind.Hinged,  "Corridor", "GuestRoom", SwingInto: "GuestRoom", Task: "Door"),
     };
 
-    public static RoomSpec Room(string name) => Array.Find(Rooms, r => r.Name == name)
+    public static RoomPlan Room(string name) => Array.Find(Rooms, r => r.Name == name)
         ?? throw new ArgumentException($"No room named {name}.");
 
     /// <summary>Zezura's patrol: a loop through the ground floor (she never goes down to the crypt).</summary>

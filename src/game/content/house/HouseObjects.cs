@@ -59,7 +59,7 @@ internal static partial class HouseObjects
     }
 
     /// <summary>The direction from the wall line into <paramref name="room"/>.</summary>
-    private static Vector3 Into(DoorSpec d, string room)
+    private static Vector3 Into(DoorPlan d, string room)
     {
         var r = HouseLayout.Room(room);
         float coord = d.OnXLine ? d.X : d.Z;
@@ -67,9 +67,9 @@ internal static partial class HouseObjects
         return d.OnXLine ? new Vector3(side, 0, 0) : new Vector3(0, 0, side);
     }
 
-    private static Vector3 OpeningCenter(DoorSpec d) => new(d.X, HouseLayout.Room(d.RoomA).FloorY, d.Z);
+    private static Vector3 OpeningCenter(DoorPlan d) => new(d.X, HouseLayout.Room(d.RoomA).FloorY, d.Z);
 
-    internal static GameObject HingedDoor(HouseContext h, Transform parent, DoorSpec d, int deskIndex)
+    internal static GameObject HingedDoor(HouseContext h, Transform parent, DoorPlan d, int deskIndex)
     {
         var root = new GameObject(Readable(d.Name) + " Frame", parent).Transform;
         var n = Into(d, d.SwingInto ?? d.RoomB);
@@ -179,7 +179,7 @@ internal static partial class HouseObjects
         return b.Build(banded ? "door-banded" : "door");
     }
 
-    private static GameObject MainDoor(HouseContext h, Transform parent, DoorSpec d, int deskIndex)
+    private static GameObject MainDoor(HouseContext h, Transform parent, DoorPlan d, int deskIndex)
     {
         var n = Into(d, d.RoomA); // the leaves swing into the hall
         var center = OpeningCenter(d);
@@ -252,7 +252,7 @@ internal static partial class HouseObjects
     }
 
     /// <summary>The AI players' spot at a door: on its first room's side, facing it.</summary>
-    private static void DoorTask(HouseContext h, DoorSpec d, string task, GameObject door)
+    private static void DoorTask(HouseContext h, DoorPlan d, string task, GameObject door)
     {
         var n = Into(d, d.RoomA);
         var spot = OpeningCenter(d) + n * 0.95f;

@@ -24,9 +24,9 @@ internal static class HouseShell
 
     internal enum OpeningKind { Door, Arch, Window }
 
-    internal readonly record struct Opening(float A0, float A1, float Y0, float Y1, OpeningKind Kind, DoorSpec? Door, WindowSpec? Window);
+    internal readonly record struct Opening(float A0, float A1, float Y0, float Y1, OpeningKind Kind, DoorPlan? Door, WindowSpec? Window);
 
-    public static IEnumerable<Edge> Edges(RoomSpec r)
+    public static IEnumerable<Edge> Edges(RoomPlan r)
     {
         yield return new Edge(false, r.Z0, r.X0, r.X1, +1);
         yield return new Edge(false, r.Z1, r.X0, r.X1, -1);
@@ -35,7 +35,7 @@ internal static class HouseShell
     }
 
     /// <summary>The openings of <paramref name="room"/> on <paramref name="e"/>.</summary>
-    public static List<Opening> OpeningsOn(RoomSpec room, Edge e)
+    public static List<Opening> OpeningsOn(RoomPlan room, Edge e)
     {
         var list = new List<Opening>();
         foreach (var d in HouseLayout.Doors)
@@ -82,7 +82,7 @@ internal static class HouseShell
 
     // ---- floors and ceilings ------------------------------------------------------------------
 
-    private static void Floor(HouseContext h, HouseBatch b, RoomSpec r)
+    private static void Floor(HouseContext h, HouseBatch b, RoomPlan r)
     {
         var (m, tint, uv) = h.M.Floor(r.Floor);
         var holes = new List<(float, float, float, float)>();
@@ -100,7 +100,7 @@ internal static class HouseShell
         }
     }
 
-    private static void Ceiling(HouseContext h, HouseBatch b, RoomSpec r)
+    private static void Ceiling(HouseContext h, HouseBatch b, RoomPlan r)
     {
         bool crypt = r.Name == "Crypt";
         var holes = new List<(float, float, float, float)>();
@@ -132,7 +132,7 @@ internal static class HouseShell
 
     private enum Trim { None, Skirting, Dado, Panelled }
 
-    private static (Material Upper, Color Tint, float Uv, Material? Lower, Color LowerTint, float Split, Trim Trim) Finish(HouseContext h, RoomSpec r)
+    private static (Material Upper, Color Tint, float Uv, Material? Lower, Color LowerTint, float Split, Trim Trim) Finish(HouseContext h, RoomPlan r)
     {
         var t = r.Tint;
         return r.Walls switch
@@ -145,7 +145,7 @@ internal static class HouseShell
         };
     }
 
-    private static void Wall(HouseContext h, HouseBatch b, RoomSpec r, Edge e)
+    private static void Wall(HouseContext h, HouseBatch b, RoomPlan r, Edge e)
     {
         var openings = OpeningsOn(r, e);
         var holes = openings.Select(o => (o.A0, o.A1, o.Y0, o.Y1)).ToList();
@@ -257,7 +257,7 @@ internal static class HouseShell
     }
 
     /// <summary>The jamb lining and threshold of a door or archway, once for both rooms.</summary>
-    private static void DoorFrame(HouseContext h, DoorSpec d)
+    private static void DoorFrame(HouseContext h, DoorPlan d)
     {
         var room = HouseLayout.Room(d.RoomA);
         var e = new Edge(d.OnXLine, d.OnXLine ? d.X : d.Z, 0, 0, 1);
@@ -276,7 +276,7 @@ internal static class HouseShell
     /// <summary>Clear width of a door opening inside its lining.</summary>
     public const float JambLining = 0.04f;
 
-    private static void WindowTrim(HouseContext h, HouseBatch b, RoomSpec r, Edge e, Opening o)
+    private static void WindowTrim(HouseContext h, HouseBatch b, RoomPlan r, Edge e, Opening o)
     {
         var w = o.Window!;
         var wood = new Color(0.32f, 0.22f, 0.15f);

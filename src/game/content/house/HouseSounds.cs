@@ -12,7 +12,7 @@ internal static class HouseSounds
         h.Level.Ambient.roomAt = RoomAt;
     }
 
-    public static RoomSpec? RoomOf(Vector3 p)
+    public static RoomPlan? RoomOf(Vector3 p)
     {
         // the crypt lies under the bathroom: below ground level it is the crypt
         foreach (var r in HouseLayout.Rooms)

@@ -5,7 +5,7 @@ public enum FloorFinish { Planks, DarkPlanks, Tiles, Stone, Carpet }
 public enum WallFinish { Wallpaper, Plaster, Tiles, Stone, Panelling }
 
 /// <summary>An axis-aligned room: x runs east, z north, y up; metres.</summary>
-public sealed record RoomSpec(
+public sealed record RoomPlan(
     string Name, float X0, float Z0, float X1, float Z1,
     float FloorY, float CeilingY, FloorFinish Floor, WallFinish Walls, Color Tint, Color LampColor)
 {
