@@ -104,10 +104,12 @@ internal sealed class WindowHost
                 long t1 = Stopwatch.GetTimestamp();
                 RL.Raylib.BeginDrawing();
                 renderer.Draw(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+                FrameSplit.Settle();
                 long t2 = Stopwatch.GetTimestamp();
                 WorldOverlays.DrawLabels(engine);
                 UiRenderer.Draw(engine);
                 readout.Draw(renderer.Stats, engine.Display, vsyncOn);
+                if (FrameSplit.Settled) { RL.Rlgl.DrawRenderBatchActive(); FrameSplit.Settle(); }
                 var shots = automation.TakeDueScreenshots();
                 if (houseRun?.ShotDue is string benchShot) shots.Add(benchShot);
                 if (shots.Count > 0) SaveScreenshots(shots);
@@ -122,7 +124,8 @@ internal sealed class WindowHost
                     float scale = dynamicScale.Update(frame, waits ? (float)Stopwatch.GetElapsedTime(t0, t3).TotalSeconds : frame);
                     if (bench || engine.Display.RenderScale <= 0) renderer.RenderScale = scale; // unless the player chose a resolution
                 }
-                var phases = new FramePhases(t1 - t0, t2 - t1, t3 - t2, Stopwatch.GetTimestamp() - t3, drawBytes, GC.GetAllocatedBytesForCurrentThread());
+                long upscaled = renderer.Upscale.LastTicks;
+                var phases = new FramePhases(t1 - t0, t2 - t1 - upscaled, upscaled, t3 - t2, Stopwatch.GetTimestamp() - t3, drawBytes, GC.GetAllocatedBytesForCurrentThread(), UiRenderer.LastDraws);
 
                 if (!firstDrawn)
                 {

@@ -88,36 +88,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     public float RenderScale { get; set; } = 1f;
 
-    private RL.RenderTexture2D target;
-    private bool hasTarget;
+    private readonly UpscalePass upscale = new();
+    private Action<int, int>? drawScene;
 
     /// <summary>Draws every camera; at a <see cref="RenderScale"/> below 1 through the smaller off-screen picture.</summary>
-    public void Draw(int width, int height)
-    {
-        float scale = Math.Clamp(RenderScale, 0.25f, 1f);
-        if (scale >= 0.999f)
-        {
-            DrawScene(width, height);
-            return;
-        }
-        int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
-        if (!hasTarget || target.Texture.Width != w || target.Texture.Height != h)
-        {
-            if (hasTarget) RL.Raylib.UnloadRenderTexture(target);
-            target = RL.Raylib.LoadRenderTexture(w, h);
-            RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
-            hasTarget = true;
-        }
-        RL.Raylib.BeginTextureMode(target);
-        DrawScene(w, h);
-        RL.Raylib.EndTextureMode();
-        // render textures are stored bottom row first: flip while stretching; an opaque copy needs no blending
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.DisableColorBlend();
-        RL.Raylib.DrawTexturePro(target.Texture, new RL.Rectangle(0, 0, w, -h), new RL.Rectangle(0, 0, width, height), Vector2.Zero, 0, RL.Color.White);
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.EnableColorBlend();
-    }
+    public void Draw(int width, int height) => upscale.Draw(width, height, RenderScale, drawScene ??= DrawScene);
+
+    /// <summary>The pass that stretches the smaller 3D picture over the window.</summary>
+    public UpscalePass Upscale => upscale;
 
     private void DrawScene(int width, int height)
     {
@@ -448,8 +426,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (hasTarget) RL.Raylib.UnloadRenderTexture(target);
-        hasTarget = false;
+        upscale.Dispose();
         shaders.Dispose();
         gpu.Dispose();
     }

@@ -109,6 +109,23 @@ internal static unsafe class UiRenderer
         }
         state.End();
         textures.EndFrame();
+        LastDraws = draws;
+        draws = 0;
+        run = default;
+    }
+
+    /// <summary>GL draws the last frame's UI took (each change of program, texture, primitive or clip starts one).</summary>
+    public static int LastDraws { get; private set; }
+    private static int draws;
+    private static (bool Shapes, uint Texture, int Mode) run;
+    private static bool shapesOn;
+
+    private static void Note(uint texture, int mode)
+    {
+        var r = (shapesOn, texture, mode);
+        if (r == run && draws > 0) return;
+        run = r;
+        draws++;
     }
 
     /// <summary>The UI's font at a pixel size (floating labels in the world use it too).</summary>
@@ -135,6 +152,7 @@ internal static unsafe class UiRenderer
         {
             if (on == shapes || !shaderOk) return;
             shapes = on;
+            shapesOn = on;
             if (on) Raylib.BeginShaderMode(shapeShader);
             else Raylib.EndShaderMode();
         }
@@ -145,6 +163,7 @@ internal static unsafe class UiRenderer
             if (clipped) Raylib.EndScissorMode();
             clipped = on;
             clip = r;
+            run = default;
             if (!on) return;
             int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(screenH - r.YMax);
             int w = (int)MathF.Ceiling(r.XMax) - x, h = (int)MathF.Ceiling(screenH - r.Y) - y;
@@ -196,6 +215,7 @@ internal static unsafe class UiRenderer
         if (c.Gradient == GradientDirection.Vertical) { cBL = cBR = ToRaylib(c.Color2); }
         else if (c.Gradient == GradientDirection.Horizontal) { cTR = cBR = ToRaylib(c.Color2); }
 
+        Note(Rlgl.GetTextureIdDefault(), 7);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Vertex(tl, kx + 0.25f, ky + 0.75f, cTL);
@@ -220,6 +240,7 @@ internal static unsafe class UiRenderer
         var uv = c.Uv;
         var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
         var dst = new Rectangle(c.Position.X, screenH - c.Position.Y, c.Size.X, c.Size.Y);
+        Note(tex.Id, 7);
         Raylib.DrawTexturePro(tex, src, dst, c.Size * 0.5f, -c.Rotation * (180f / MathF.PI), ToRaylib(c.Color));
     }
 
@@ -229,6 +250,7 @@ internal static unsafe class UiRenderer
         if (radius <= 0 || c.Fill <= 0) return;
         float start = -90f - c.Rotation * (180f / MathF.PI);
         int segments = Math.Clamp((int)(radius * c.Fill * 0.6f), 8, 96);
+        Note(Rlgl.GetTextureIdDefault(), 4);
         Raylib.DrawCircleSector(new Vector2(c.Position.X, screenH - c.Position.Y), radius, start, start + 360f * Math.Clamp(c.Fill, 0, 1), segments, ToRaylib(c.Color));
     }
 
@@ -435,6 +457,7 @@ internal static unsafe class UiRenderer
                     var at = origin + right * (pen + (g.OffsetX - pad) * scale) + down * ((g.OffsetY - pad) * scale);
                     if (c.Rotation == 0) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
                     var dst = new Rectangle(at.X, at.Y, src.Width * scale, src.Height * scale);
+                    Note(font.Texture.Id, 7);
                     Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, deg, color);
                 }
                 pen += adv;
