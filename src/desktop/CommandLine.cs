@@ -29,6 +29,7 @@ internal static class CommandLine
         new("--vsync", "on|off", "wait for the screen's refresh (default: the game's setting)", (o, v) => o.VSync = ParseOnOff(v, "--vsync")),
         new("--fps", "N", "cap the frame rate at N frames per second (0 = no cap; default: the game's setting)", (o, v) => o.FrameRateCap = ParseInt(v, "--fps", 0, 1000)),
         new("--render-scale", "S|auto", "draw the 3D picture at S (0.25..1) of the window's resolution (auto: between 0.5 and 1, as the frame rate allows)", (o, v) => o.RenderScale = ParseScale(v)),
+        new("--smoothing", "on|off", "smooth the edges of the 3D picture when it is drawn below the window's resolution (default on)", (o, v) => o.Smoothing = ParseOnOff(v, "--smoothing")),
         new("--target-fps", "N", "frame rate the automatic render scale holds, by drawing the 3D between 0.5 and 1 of the window's resolution (default 60)", (o, v) => o.TargetFps = ParseInt(v, "--target-fps", 10, 1000)),
         new("--no-audio", null, "do not open the sound device", (o, _) => o.NoAudio = true),
         new("--network", "on|off|auto", "what the game is told of the network (default auto: ask the machine; off is also $ZEZURA_OFFLINE=1)", (o, v) => o.Network = v == "auto" ? null : ParseOnOff(v, "--network")),

@@ -25,6 +25,8 @@ internal sealed class DesktopOptions
     public float? RenderScale;
     /// <summary>Frames per second the automatic render scale holds; null = 60.</summary>
     public int? TargetFps;
+    /// <summary>Edge smoothing of the 3D picture drawn below full resolution; null = on.</summary>
+    public bool? Smoothing;
     /// <summary>"auto" (webcams, else the synthetic camera) or "synthetic".</summary>
     public string Camera = "auto";
     public bool ListScenes;

@@ -12,8 +12,12 @@ namespace Zezura.Desktop.Host;
 /// asked seconds; the frame times of each stop
 /// are gathered by room and printed as one <c>bench-house:</c> line per room and one for the route.
 /// </summary>
-/// <summary>Where one frame's time went (stopwatch ticks), what it allocated on the main thread, and the UI's draws.</summary>
-internal readonly record struct FramePhases(long Step, long Scene, long Upscale, long Ui, long Present, long DrawBytes, long ThreadBytes, int UiDraws);
+/// <summary>
+/// Where one frame's time went (stopwatch ticks), what it allocated on the main thread, the UI's
+/// draws, and (in a settled split) the processor time of the 2D phases (nanoseconds, all threads).
+/// </summary>
+internal readonly record struct FramePhases(long Step, long Scene, long Upscale, long Ui, long Present, long DrawBytes, long ThreadBytes, int UiDraws,
+    long UpscaleCpu = 0, long UiCpu = 0, long PresentCpu = 0);
 
 internal sealed class HouseBenchRun
 {
@@ -34,7 +38,7 @@ internal sealed class HouseBenchRun
     private int stop = -1, framesAtStop;
     private double timeAtStop, loadedAt = -1;
     private long drawAllocated, frameAllocated, lastThreadBytes;
-    private long step, scene, upscale, ui, present, uiDraws;
+    private long step, scene, upscale, ui, present, uiDraws, upscaleCpu, uiCpu, presentCpu;
     private int lap;
     private double settle;
 
@@ -125,6 +129,7 @@ internal sealed class HouseBenchRun
         frameAllocated += frameBytes;
         step += phases.Step; scene += phases.Scene; upscale += phases.Upscale; ui += phases.Ui; present += phases.Present;
         uiDraws += phases.UiDraws;
+        upscaleCpu += phases.UpscaleCpu; uiCpu += phases.UiCpu; presentCpu += phases.PresentCpu;
         var s = stops[stop];
         if (!byRoom.TryGetValue(s.Room, out var list)) byRoom[s.Room] = list = new List<float>();
         list.Add(dt);
@@ -152,7 +157,9 @@ internal sealed class HouseBenchRun
             Console.WriteLine(Line(room, frames, width, height, $" draws_max={draws} triangles_max={tris} scale_min={scale.ToString("0.00", CultureInfo.InvariantCulture)}"));
         }
         Console.WriteLine(Line("all", all, width, height, FormattableString.Invariant(
-            $" draw_bytes_per_frame={(double)drawAllocated / all.Count:0.0} frame_bytes_per_frame={(double)frameAllocated / all.Count:0.0} step_ms={Ms(step):0.00} scene_ms={Ms(scene):0.00} upscale_ms={Ms(upscale):0.00} ui_ms={Ms(ui):0.00} present_ms={Ms(present):0.00} ui_draws={(double)uiDraws / all.Count:0.0}{(FrameSplit.Settled ? " settled" : "")}")));
+            $" draw_bytes_per_frame={(double)drawAllocated / all.Count:0.0} frame_bytes_per_frame={(double)frameAllocated / all.Count:0.0} step_ms={Ms(step):0.00} scene_ms={Ms(scene):0.00} upscale_ms={Ms(upscale):0.00} ui_ms={Ms(ui):0.00} present_ms={Ms(present):0.00} ui_draws={(double)uiDraws / all.Count:0.0}")
+            + (FrameSplit.Settled ? FormattableString.Invariant($" settled upscale_cpu_ms={CpuMs(upscaleCpu):0.00} ui_cpu_ms={CpuMs(uiCpu):0.00} present_cpu_ms={CpuMs(presentCpu):0.00}") : "")));
+        double CpuMs(long ns) => ns / 1e6 / all.Count;
         double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / all.Count;
     }
 

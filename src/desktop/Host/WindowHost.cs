@@ -75,6 +75,7 @@ internal sealed class WindowHost
         var audio = AudioOutput.Open(engine, options.NoAudio || bench);
         renderer = new SceneRenderer(engine);
         ChooseQuality(renderer);
+        renderer.Upscale.Smoothing = options.Smoothing ?? true;
         UiRenderer.Load(engine);
         dynamicScale = options.RenderScale is null ? new DynamicRenderScale(automaticScale, options.TargetFps ?? DynamicRenderScale.DefaultTargetFps) : null;
         using var quickClicks = QuickClicks.Open(engine.Log);
@@ -103,18 +104,17 @@ internal sealed class WindowHost
                 long drawBytes = GC.GetAllocatedBytesForCurrentThread();
                 long t1 = Stopwatch.GetTimestamp();
                 RL.Raylib.BeginDrawing();
+                long laidOut = FrameSplit.Time(prepareUi ??= PrepareUi, out long laidOutCpu);
                 renderer.Draw(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
                 FrameSplit.Settle();
                 long t2 = Stopwatch.GetTimestamp();
-                WorldOverlays.DrawLabels(engine);
-                UiRenderer.Draw(engine);
-                readout.Draw(renderer.Stats, engine.Display, vsyncOn);
-                if (FrameSplit.Settled) { RL.Rlgl.DrawRenderBatchActive(); FrameSplit.Settle(); }
+                long ui = laidOut + FrameSplit.Time(drawUi ??= DrawUi, out long uiCpu);
                 var shots = automation.TakeDueScreenshots();
                 if (houseRun?.ShotDue is string benchShot) shots.Add(benchShot);
                 if (shots.Count > 0) SaveScreenshots(shots);
-                long t3 = Stopwatch.GetTimestamp();
+                long t3 = Stopwatch.GetTimestamp(), c3 = FrameSplit.CpuNs();
                 RL.Raylib.EndDrawing();
+                long presentCpu = FrameSplit.CpuNs() - c3;
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
                 if (dynamicScale is not null)
                 {
@@ -125,7 +125,8 @@ internal sealed class WindowHost
                     if (bench || engine.Display.RenderScale <= 0) renderer.RenderScale = scale; // unless the player chose a resolution
                 }
                 long upscaled = renderer.Upscale.LastTicks;
-                var phases = new FramePhases(t1 - t0, t2 - t1 - upscaled, upscaled, t3 - t2, Stopwatch.GetTimestamp() - t3, drawBytes, GC.GetAllocatedBytesForCurrentThread(), UiRenderer.LastDraws);
+                var phases = new FramePhases(t1 - t0, t2 - t1 - upscaled - laidOut, upscaled, ui, Stopwatch.GetTimestamp() - t3, drawBytes, GC.GetAllocatedBytesForCurrentThread(), UiRenderer.LastDraws,
+                    renderer.Upscale.LastCpuNs, laidOutCpu + uiCpu, presentCpu);
 
                 if (!firstDrawn)
                 {
@@ -154,6 +155,20 @@ internal sealed class WindowHost
         benchRun?.Report();
         houseRun?.Report(engine.Display.Width, engine.Display.Height);
         return 0;
+    }
+
+    private Action? prepareUi, drawUi;
+
+    /// <summary>The UI is laid out before the 3D: a full-window backdrop of it may go in with the 3D picture's stretch.</summary>
+    private void PrepareUi() => UiRenderer.Prepare(engine, renderer.Upscale);
+
+    /// <summary>After the 3D: the labels in the world, the UI, the frame-time readout.</summary>
+    private void DrawUi()
+    {
+        WorldOverlays.DrawLabels(engine);
+        UiRenderer.Draw(engine, renderer.Upscale.LayersDrawn);
+        readout.Draw(renderer.Stats, engine.Display, vsyncOn);
+        RL.Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>
@@ -302,6 +317,7 @@ internal sealed class WindowHost
     private void SaveScreenshots(List<string> files)
     {
         RL.Rlgl.DrawRenderBatchActive(); // the UI may still sit in Raylib's batch
+        engine.Log.Info($"The UI took {UiRenderer.LastDraws} draws for {UiRenderer.LastDrawn} shapes, pictures and lines of text.");
         var image = RL.Raylib.LoadImageFromScreen();
         try
         {

@@ -88,14 +88,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     public float RenderScale { get; set; } = 1f;
 
-    private readonly UpscalePass upscale = new();
+    private UpscalePass? upscale;
     private Action<int, int>? drawScene;
 
     /// <summary>Draws every camera; at a <see cref="RenderScale"/> below 1 through the smaller off-screen picture.</summary>
-    public void Draw(int width, int height) => upscale.Draw(width, height, RenderScale, drawScene ??= DrawScene);
+    public void Draw(int width, int height) => Upscale.Draw(width, height, RenderScale, drawScene ??= DrawScene);
 
     /// <summary>The pass that stretches the smaller 3D picture over the window.</summary>
-    public UpscalePass Upscale => upscale;
+    public UpscalePass Upscale => upscale ??= new UpscalePass(engine.Log);
 
     private void DrawScene(int width, int height)
     {
@@ -426,7 +426,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        upscale.Dispose();
+        upscale?.Dispose();
         shaders.Dispose();
         gpu.Dispose();
     }

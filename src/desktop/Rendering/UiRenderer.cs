@@ -9,123 +9,96 @@ using UTexture = Zezura.Platform.Texture2D;
 namespace Zezura.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's UI draw list with Raylib: shapes through one distance-field shader (rounded
-/// corners, soft shadows, gradients, antialiased edges, all batched), textures with their tint,
-/// and text from a TrueType font rasterised at several sizes so every size is drawn from an
-/// atlas close to it. UI coordinates are y up; Raylib's are y down.
+/// Draws the engine's UI draw list: every shape, picture, pie and line of text becomes quads in
+/// one vertex buffer (<see cref="UiBatch"/>), drawn with one program — shapes through a distance
+/// field (rounded corners, soft shadows, gradients, antialiased edges), pictures with their tint,
+/// text from a TrueType font rasterised at several sizes. Glyphs and small still pictures share
+/// one texture with the shapes (<see cref="UiAtlas"/>), and things that do not overlap are drawn
+/// out of order when that saves a texture switch, so a screen usually takes a single draw.
+/// UI coordinates are y up; the quads' are y down.
 /// </summary>
 internal static unsafe class UiRenderer
 {
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragCode;
-        out vec4 fragColor;
-        void main() {
-            fragCode = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // The texture coordinates carry the shape: the whole part is 2 × softness (x) and
-    // 2 × corner radius (y) in pixels, the fraction runs 0.25..0.75 across the quad. The quad's
-    // pixel size comes back from the screen-space derivatives, so nothing per shape needs a uniform.
-    private const string FragmentShader = """
-        #version 330
-        in vec2 fragCode;
-        in vec4 fragColor;
-        out vec4 finalColor;
-        float roundBox(vec2 p, vec2 b, float r) {
-            vec2 q = abs(p) - b + r;
-            return min(max(q.x, q.y), 0.0) + length(max(q, 0.0)) - r;
-        }
-        void main() {
-            vec2 k = floor(fragCode);
-            vec2 t = (fragCode - k - 0.25) * 2.0;
-            vec2 size = vec2(1.0 / length(vec2(dFdx(t.x), dFdy(t.x))), 1.0 / length(vec2(dFdx(t.y), dFdy(t.y))));
-            float soft = k.x * 0.5;
-            float radius = k.y * 0.5;
-            vec2 hs = size * 0.5 - (soft + 1.0);
-            radius = min(radius, min(hs.x, hs.y));
-            float d = roundBox((t - 0.5) * size, hs, radius);
-            float a = soft > 0.75 ? 1.0 - smoothstep(-soft, soft, d) : clamp(0.5 - d, 0.0, 1.0);
-            finalColor = vec4(fragColor.rgb, fragColor.a * a);
-        }
-        """;
-
-    private static Shader shapeShader;
-    private static bool shaderOk;
     private static readonly Fonts fonts = new();
     private static readonly TextureCache textures = new();
+    private static readonly UiAtlas atlas = new();
+    private static readonly UiBatch batch = new();
     private static bool loaded;
 
-    /// <summary>Loads fonts and the shape shader and installs the font's measurer; called once after the window opened.</summary>
+    /// <summary>Loads the fonts and the atlas and installs the font's measurer; called once after the window opened.</summary>
     public static void Load(Engine engine)
     {
         if (loaded) return;
         loaded = true;
-        shapeShader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        shaderOk = Raylib.IsShaderValid(shapeShader) && shapeShader.Id != Rlgl.GetShaderIdDefault();
-        if (!shaderOk) engine.Log.Warning("UI shape shader did not compile; drawing plain rectangles.");
+        atlas.Load();
+        if (!atlas.Loaded) engine.Log.Warning("The UI atlas could not be made; text draws from its own textures.");
         fonts.Load(engine.Log);
         engine.UI.TextMeasurer = fonts;
     }
 
-    /// <summary>Draws every canvas of the loaded scenes; called after the 3D pass, inside BeginDrawing/EndDrawing.</summary>
-    public static void Draw(Engine engine)
+    /// <summary>GL draws the last frame's UI took.</summary>
+    public static int LastDraws { get; private set; }
+
+    /// <summary>Shapes, pictures and lines of text the last frame's UI drew.</summary>
+    public static int LastDrawn { get; private set; }
+
+    // this frame's list, laid out by Prepare, and how many of its first commands the 3D stretch may lay in
+    private static UiDrawList? list;
+    private static int listFrame;
+    private static readonly int[] backdropEnds = new int[UpscalePass.MaxLayers];
+    private static readonly UpscalePass.Layer[] backdrop = new UpscalePass.Layer[UpscalePass.MaxLayers];
+
+    /// <summary>
+    /// Lays the UI out for this frame (before the 3D is drawn) and hands the 3D stretch the
+    /// backdrop it can lay in itself: the first things drawn, when they are flat colours or
+    /// pictures that cover the whole window (a vignette, a fade to black).
+    /// </summary>
+    public static void Prepare(Engine engine, UpscalePass? upscale)
     {
         if (!loaded) Load(engine);
-        var list = engine.UI.BuildDrawList();
-        float screenH = engine.Display.Height;
-        var state = new DrawState(screenH);
+        list = engine.UI.BuildDrawList();
+        listFrame = engine.Time.FrameCount;
+        if (upscale is null) return;
+        float w = engine.Display.Width, h = engine.Display.Height;
         var cmds = list.Commands;
-        for (int i = 0; i < cmds.Length; i++)
+        int layers = 0;
+        // labels in the world are drawn between the 3D and the UI: a backdrop laid in early would go under them
+        if (WorldText.All(engine).Count > 0) { upscale.SetLayers(default); return; }
+        for (int i = 0; i < cmds.Length && layers < UpscalePass.MaxLayers; i++)
         {
             ref readonly var c = ref cmds[i];
-            state.SetClip(c.Clipped, c.Clip);
-            switch (c.Kind)
-            {
-                case UiDrawKind.Rect:
-                    state.Shapes(true);
-                    DrawShape(in c, screenH);
-                    break;
-                case UiDrawKind.Texture:
-                    state.Shapes(false);
-                    DrawTexture(in c, screenH);
-                    break;
-                case UiDrawKind.Text:
-                    state.Shapes(false);
-                    fonts.DrawLine(in c, screenH);
-                    break;
-                case UiDrawKind.Pie:
-                    state.Shapes(false);
-                    DrawPie(in c, screenH);
-                    break;
-            }
+            if (!Visible(in c)) continue;
+            if (!AsBackdrop(in c, w, h, out backdrop[layers])) break;
+            backdropEnds[layers++] = i + 1;
         }
-        state.End();
-        textures.EndFrame();
-        LastDraws = draws;
-        draws = 0;
-        run = default;
+        upscale.SetLayers(backdrop.AsSpan(0, layers));
     }
 
-    /// <summary>GL draws the last frame's UI took (each change of program, texture, primitive or clip starts one).</summary>
-    public static int LastDraws { get; private set; }
-    private static int draws;
-    private static (bool Shapes, uint Texture, int Mode) run;
-    private static bool shapesOn;
-
-    private static void Note(uint texture, int mode)
+    /// <summary>
+    /// Draws every canvas of the loaded scenes; called after the 3D pass, inside
+    /// BeginDrawing/EndDrawing. <paramref name="backdropDrawn"/>: how many of the backdrop layers
+    /// <see cref="Prepare"/> offered the 3D stretch laid in, so they are left out here.
+    /// </summary>
+    public static void Draw(Engine engine, int backdropDrawn = 0)
     {
-        var r = (shapesOn, texture, mode);
-        if (r == run && draws > 0) return;
-        run = r;
-        draws++;
+        if (!loaded) Load(engine);
+        if (list is null || listFrame != engine.Time.FrameCount) Prepare(engine, null);
+        var cmds = list!.Commands;
+        int start = backdropDrawn > 0 ? backdropEnds[Math.Min(backdropDrawn, UpscalePass.MaxLayers) - 1] : 0;
+        int sw = engine.Display.Width, sh = engine.Display.Height;
+        atlas.BeginFrame();
+        Sort(cmds, start, sw, sh);
+        batch.Begin(sw, sh);
+        for (int b = 0; b < batchCount; b++)
+        {
+            ref readonly var g = ref batches[b];
+            batch.Use(g.Texture, g.Clipped ? g.Scissor : null);
+            for (int k = g.First; k >= 0; k = next[k]) Emit(in cmds[items[k].Command], sh, g.Texture);
+        }
+        batch.Flush(sw, sh);
+        LastDraws = batch.TakeDraws();
+        LastDrawn = itemCount;
+        textures.EndFrame();
     }
 
     /// <summary>The UI's font at a pixel size (floating labels in the world use it too).</summary>
@@ -137,48 +110,243 @@ internal static unsafe class UiRenderer
         loaded = false;
         fonts.Unload();
         textures.Clear();
-        if (shaderOk) Raylib.UnloadShader(shapeShader);
-        shaderOk = false;
+        batch.Dispose();
+        atlas.Dispose();
     }
 
-    // ---- state between commands ---------------------------------------------------------------
+    // ---- what is seen, and the backdrop -------------------------------------------------------
 
-    private struct DrawState(float screenH)
+    private static bool Visible(in UiDrawCommand c) => c.Kind switch
     {
-        private bool shapes, clipped;
-        private Zezura.Platform.UI.UiRect clip;
+        UiDrawKind.Rect => c.Size.X > 0 && c.Size.Y > 0 && (c.Color.A > 0 || (c.Gradient != GradientDirection.None && c.Color2.A > 0)),
+        UiDrawKind.Texture => c.Texture is not null && c.Size.X > 0 && c.Size.Y > 0 && c.Color.A > 0,
+        UiDrawKind.Text => c.Text is not null && c.TextLength > 0 && c.FontSize >= 1 && (c.Color.A > 0 || (c.OutlineWidth > 0 && c.OutlineColor.A > 0)),
+        UiDrawKind.Pie => MathF.Min(c.Size.X, c.Size.Y) > 0 && c.Fill > 0 && c.Color.A > 0,
+        _ => false,
+    };
 
-        public void Shapes(bool on)
+    /// <summary>A flat, unturned, unclipped colour or picture over the whole window, as a layer of the 3D stretch.</summary>
+    private static bool AsBackdrop(in UiDrawCommand c, float w, float h, out UpscalePass.Layer layer)
+    {
+        layer = default;
+        if (c.Clipped || c.Rotation != 0 || (c.Kind != UiDrawKind.Rect && c.Kind != UiDrawKind.Texture)) return false;
+        float x0 = c.Position.X - c.Size.X * 0.5f, x1 = c.Position.X + c.Size.X * 0.5f;
+        float y0 = h - (c.Position.Y + c.Size.Y * 0.5f), y1 = h - (c.Position.Y - c.Size.Y * 0.5f); // y down
+        if (x0 > 0.01f || y0 > 0.01f || x1 < w - 0.01f || y1 < h - 0.01f) return false;
+        layer.Rect = new Vector4(x0, y0, x1, y1);
+        layer.Color = Straight(c.Color);
+        if (c.Kind == UiDrawKind.Rect)
         {
-            if (on == shapes || !shaderOk) return;
-            shapes = on;
-            shapesOn = on;
-            if (on) Raylib.BeginShaderMode(shapeShader);
-            else Raylib.EndShaderMode();
+            if (c.Gradient != GradientDirection.None || c.Radius > 0.01f || c.Softness > 0.01f) return false;
+            layer.Kind = UpscalePass.LayerKind.Solid;
+            return true;
         }
+        var tex = textures.Get(c.Texture!);
+        if (tex.Id == 0) return false;
+        TexCoords(c.Uv, out var uv0, out var uv1);
+        layer.Kind = UpscalePass.LayerKind.Textured;
+        layer.Texture = tex.Id;
+        layer.TextureWidth = tex.Width;
+        layer.TextureHeight = tex.Height;
+        layer.Uv = new Vector4(uv0, uv1.X, uv1.Y);
+        return true;
+    }
 
-        public void SetClip(bool on, Zezura.Platform.UI.UiRect r)
-        {
-            if (on == clipped && (!on || r == clip)) return;
-            if (clipped) Raylib.EndScissorMode();
-            clipped = on;
-            clip = r;
-            run = default;
-            if (!on) return;
-            int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(screenH - r.YMax);
-            int w = (int)MathF.Ceiling(r.XMax) - x, h = (int)MathF.Ceiling(screenH - r.Y) - y;
-            Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
-        }
+    /// <summary>A colour as 8-bit values would give it back (what the quads' blend sees), 0..1.</summary>
+    private static Vector4 Straight(UColor c)
+    {
+        var r = ToRaylib(c);
+        return new Vector4(r.R, r.G, r.B, r.A) / 255f;
+    }
 
-        public void End()
+    /// <summary>
+    /// Texture coordinates at a picture quad's top-left and bottom-right corners for a part of it
+    /// (x, y from the top-left corner, 0..1); a negative size flips that axis over the same part.
+    /// </summary>
+    private static void TexCoords(UiRect uv, out Vector2 topLeft, out Vector2 bottomRight)
+    {
+        float x0 = uv.X, w = uv.Width, y0 = uv.Y, hh = uv.Height;
+        bool flipX = w < 0;
+        if (flipX) w = -w;
+        if (hh < 0) y0 -= hh;
+        topLeft = new Vector2(flipX ? x0 + w : x0, y0);
+        bottomRight = new Vector2(flipX ? x0 : x0 + w, y0 + hh);
+    }
+
+    // ---- putting things that share a texture together ---------------------------------------
+
+    private struct Item
+    {
+        public int Command;
+        public Vector4 Box; // x0, y0, x1, y1, y down
+    }
+
+    private struct Group
+    {
+        public uint Texture;
+        public bool Clipped;
+        public UiBatch.RectInt Scissor;
+        public Vector4 Box;
+        public int First, Last;
+    }
+
+    private static Item[] items = new Item[256];
+    private static int[] next = new int[256];
+    private static Group[] batches = new Group[64];
+    private static int itemCount, batchCount;
+
+    /// <summary>How far back a thing looks for a group with its texture before it starts a new one.</summary>
+    private const int LookBack = 24;
+
+    /// <summary>
+    /// Puts each visible command in a group of one texture and clip: the latest group of its kind
+    /// when nothing drawn after that group overlaps it (so moving it back changes no pixel), else
+    /// a new group at the end. Groups draw in order, their members in the list's order.
+    /// </summary>
+    private static void Sort(ReadOnlySpan<UiDrawCommand> cmds, int start, int sw, int sh)
+    {
+        itemCount = batchCount = 0;
+        var screen = new Vector4(0, 0, sw, sh);
+        for (int i = start; i < cmds.Length; i++)
         {
-            Shapes(false);
-            if (clipped) Raylib.EndScissorMode();
-            clipped = false;
+            ref readonly var c = ref cmds[i];
+            if (!Visible(in c)) continue;
+            var box = Bounds(in c, sh);
+            UiBatch.RectInt scissor = default;
+            if (c.Clipped)
+            {
+                scissor = Scissor(c.Clip, sh);
+                box = Intersect(box, new Vector4(scissor.X, sh - scissor.Y - scissor.H, scissor.X + scissor.W, sh - scissor.Y));
+            }
+            box = Intersect(box, screen);
+            if (box.Z <= box.X || box.W <= box.Y) continue; // off the window or the clip
+            uint texture = TextureOf(in c);
+            if (texture == 0) continue;
+
+            int target = -1;
+            for (int b = batchCount - 1, steps = 0; b >= 0 && steps < LookBack; b--, steps++)
+            {
+                ref readonly var g = ref batches[b];
+                if (g.Texture == texture && g.Clipped == c.Clipped && (!c.Clipped || g.Scissor == scissor)) { target = b; break; }
+                if (Overlaps(in g, box)) break;
+            }
+            if (target < 0)
+            {
+                if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
+                target = batchCount++;
+                batches[target] = new Group { Texture = texture, Clipped = c.Clipped, Scissor = scissor, Box = box, First = -1, Last = -1 };
+            }
+            if (itemCount == items.Length)
+            {
+                Array.Resize(ref items, items.Length * 2);
+                Array.Resize(ref next, items.Length);
+            }
+            int k = itemCount++;
+            items[k] = new Item { Command = i, Box = box };
+            next[k] = -1;
+            ref var grp = ref batches[target];
+            if (grp.Last >= 0) next[grp.Last] = k; else grp.First = k;
+            grp.Last = k;
+            grp.Box = Union(grp.Box, box);
         }
     }
 
-    // ---- shapes -------------------------------------------------------------------------------
+    private static bool Overlaps(in Group g, Vector4 box)
+    {
+        if (!Touch(g.Box, box)) return false;
+        for (int k = g.First; k >= 0; k = next[k])
+            if (Touch(items[k].Box, box)) return true;
+        return false;
+    }
+
+    private static bool Touch(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
+
+    private static Vector4 Union(Vector4 a, Vector4 b) => new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
+
+    private static Vector4 Intersect(Vector4 a, Vector4 b) => new(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), MathF.Min(a.Z, b.Z), MathF.Min(a.W, b.W));
+
+    /// <summary>The clip as a scissor box in GL's window pixels (y up), whole pixels round it.</summary>
+    private static UiBatch.RectInt Scissor(UiRect r, int sh)
+    {
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(sh - r.YMax);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(sh - r.Y) - y);
+        return new UiBatch.RectInt(x, sh - (y + h), w, h);
+    }
+
+    /// <summary>Window pixels (y down) a command may touch, a little generous.</summary>
+    private static Vector4 Bounds(in UiDrawCommand c, float sh)
+    {
+        Vector2 center, half;
+        switch (c.Kind)
+        {
+            case UiDrawKind.Text:
+            {
+                // the glyphs' ink lies in the line's em box, hanging down from its top-left corner (their
+                // quads reach further, but only with clear pixels, which change nothing); a little spare
+                // for the last glyph's overhang, the outline and the bilinear edge
+                float spare = c.OutlineWidth + 2f;
+                var corner = new Vector2(c.Position.X, sh - c.Position.Y);
+                if (c.Rotation == 0)
+                    return new Vector4(corner.X - spare, corner.Y - spare, corner.X + c.Size.X + c.FontSize * 0.15f + spare, corner.Y + c.FontSize + spare);
+                Axes(c.Rotation, out var right, out var down);
+                var mid = corner + right * (c.Size.X * 0.5f) + down * (c.FontSize * 0.5f);
+                float r = 0.5f * MathF.Sqrt(c.Size.X * c.Size.X + c.FontSize * c.FontSize) + c.FontSize * 0.15f + spare;
+                return new Vector4(mid.X - r, mid.Y - r, mid.X + r, mid.Y + r);
+            }
+            case UiDrawKind.Rect:
+                center = new Vector2(c.Position.X, sh - c.Position.Y);
+                half = c.Size * 0.5f + new Vector2(MathF.Round(c.Softness * 2f) * 0.5f + 1f);
+                break;
+            case UiDrawKind.Pie:
+                center = new Vector2(c.Position.X, sh - c.Position.Y);
+                half = new Vector2(MathF.Min(c.Size.X, c.Size.Y) * 0.5f + 1f);
+                break;
+            default:
+                center = new Vector2(c.Position.X, sh - c.Position.Y);
+                half = c.Size * 0.5f + Vector2.One;
+                break;
+        }
+        if (c.Rotation != 0)
+        {
+            float cs = MathF.Abs(MathF.Cos(c.Rotation)), sn = MathF.Abs(MathF.Sin(c.Rotation));
+            half = new Vector2(half.X * cs + half.Y * sn, half.X * sn + half.Y * cs);
+        }
+        return new Vector4(center - half, center.X + half.X, center.Y + half.Y);
+    }
+
+    /// <summary>The GL texture a command draws from (the atlas for shapes, pies and most text); 0 = nothing to draw.</summary>
+    private static uint TextureOf(in UiDrawCommand c) => c.Kind switch
+    {
+        UiDrawKind.Texture => InAtlas(in c, out _) ? atlas.Id : textures.Get(c.Texture!).Id,
+        UiDrawKind.Text => fonts.TextureOf(in c),
+        _ => atlas.Loaded ? atlas.Id : Rlgl.GetTextureIdDefault(),
+    };
+
+    /// <summary>A picture drawn from the atlas: a still one, small, shown whole or in part (no tiling).</summary>
+    private static bool InAtlas(in UiDrawCommand c, out (int X, int Y, int W, int H) rect)
+    {
+        rect = default;
+        var t = c.Texture!;
+        var uv = c.Uv;
+        float u0 = MathF.Min(uv.X, uv.X + uv.Width), u1 = MathF.Max(uv.X, uv.X + uv.Width);
+        float v0 = MathF.Min(uv.Y, uv.Y + uv.Height), v1 = MathF.Max(uv.Y, uv.Y + uv.Height);
+        if (u0 < 0 || v0 < 0 || u1 > 1 || v1 > 1) return false;
+        float across = t.Width * (u1 - u0) / MathF.Max(1e-3f, c.Size.X), down = t.Height * (v1 - v0) / MathF.Max(1e-3f, c.Size.Y);
+        return atlas.Picture(t, MathF.Max(across, down), out rect);
+    }
+
+    // ---- quads ------------------------------------------------------------------------------
+
+    private static void Emit(in UiDrawCommand c, float screenH, uint texture)
+    {
+        switch (c.Kind)
+        {
+            case UiDrawKind.Rect: EmitShape(in c, screenH); break;
+            case UiDrawKind.Texture: EmitTexture(in c, screenH); break;
+            case UiDrawKind.Text: fonts.EmitLine(in c, screenH, texture); break;
+            case UiDrawKind.Pie: EmitPie(in c, screenH); break;
+        }
+    }
 
     private static RColor ToRaylib(UColor c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
@@ -192,66 +360,86 @@ internal static unsafe class UiRenderer
         down = new Vector2(sn, cs);
     }
 
-    private static void DrawShape(in UiDrawCommand c, float screenH)
+    private static Vector2 WhiteUv => atlas.Loaded ? atlas.White : new Vector2(0.5f, 0.5f);
+
+    private static void Put(ref UiBatch.Vertex v, Vector2 p, Vector2 uv, uint color, Vector2 local, Vector4 shape)
     {
-        if (c.Size.X <= 0 || c.Size.Y <= 0) return;
+        v.Position = p;
+        v.Uv = uv;
+        v.Color = color;
+        v.Local = local;
+        v.Shape = shape;
+    }
+
+    /// <summary>A rounded, soft-edged rectangle: the quad reaches past it by the softness and a pixel for the edge's fade.</summary>
+    private static void EmitShape(in UiDrawCommand c, float screenH)
+    {
         var center = new Vector2(c.Position.X, screenH - c.Position.Y);
-        if (!shaderOk)
-        {
-            Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, c.Size.X, c.Size.Y), c.Size * 0.5f, -c.Rotation * (180f / MathF.PI), ToRaylib(c.Color));
-            return;
-        }
         float soft = MathF.Round(c.Softness * 2f) * 0.5f;
         float pad = soft + 1f;
-        float hw = c.Size.X * 0.5f + pad, hh = c.Size.Y * 0.5f + pad;
-        float kx = MathF.Round(soft * 2f), ky = MathF.Round(MathF.Max(0, c.Radius) * 2f);
+        var hs = c.Size * 0.5f;
+        float hw = hs.X + pad, hh = hs.Y + pad;
+        float radius = MathF.Min(MathF.Round(MathF.Max(0, c.Radius) * 2f) * 0.5f, MathF.Min(hs.X, hs.Y));
+        var shape = batch.Plain ? UiBatch.NoShape : new Vector4(hs.X, hs.Y, radius, soft);
+        if (batch.Plain) { hw = hs.X; hh = hs.Y; }
         Axes(c.Rotation, out var right, out var down);
-        var tl = center - right * hw - down * hh;
-        var bl = center - right * hw + down * hh;
-        var br = center + right * hw + down * hh;
-        var tr = center + right * hw - down * hh;
-        var top = ToRaylib(c.Color);
-        RColor cTL = top, cTR = top, cBL = top, cBR = top;
-        if (c.Gradient == GradientDirection.Vertical) { cBL = cBR = ToRaylib(c.Color2); }
-        else if (c.Gradient == GradientDirection.Horizontal) { cTR = cBR = ToRaylib(c.Color2); }
-
-        Note(Rlgl.GetTextureIdDefault(), 7);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        Vertex(tl, kx + 0.25f, ky + 0.75f, cTL);
-        Vertex(bl, kx + 0.25f, ky + 0.25f, cBL);
-        Vertex(br, kx + 0.75f, ky + 0.25f, cBR);
-        Vertex(tr, kx + 0.75f, ky + 0.75f, cTR);
-        Rlgl.End();
+        uint top = UiBatch.Pack(ToRaylib(c.Color));
+        uint cTL = top, cTR = top, cBL = top, cBR = top;
+        if (c.Gradient == GradientDirection.Vertical) cBL = cBR = UiBatch.Pack(ToRaylib(c.Color2));
+        else if (c.Gradient == GradientDirection.Horizontal) cTR = cBR = UiBatch.Pack(ToRaylib(c.Color2));
+        var uv = WhiteUv;
+        var q = batch.Quad();
+        Put(ref q[0], center - right * hw - down * hh, uv, cTL, new Vector2(-hw, -hh), shape);
+        Put(ref q[1], center - right * hw + down * hh, uv, cBL, new Vector2(-hw, hh), shape);
+        Put(ref q[2], center + right * hw + down * hh, uv, cBR, new Vector2(hw, hh), shape);
+        Put(ref q[3], center + right * hw - down * hh, uv, cTR, new Vector2(hw, -hh), shape);
     }
 
-    private static void Vertex(Vector2 p, float u, float v, RColor c)
+    /// <summary>A picture stretched over the quad, turned about its centre.</summary>
+    private static void EmitTexture(in UiDrawCommand c, float screenH)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        var center = new Vector2(c.Position.X, screenH - c.Position.Y);
+        var half = c.Size * 0.5f;
+        Axes(c.Rotation, out var right, out var down);
+        TexCoords(c.Uv, out var t0, out var t1);
+        if (InAtlas(in c, out var r))
+        {
+            var at = new Vector2(r.X, r.Y);
+            var size = new Vector2(r.W, r.H);
+            t0 = (at + t0 * size) / UiAtlas.Size;
+            t1 = (at + t1 * size) / UiAtlas.Size;
+        }
+        uint col = UiBatch.Pack(ToRaylib(c.Color));
+        var q = batch.Quad();
+        Put(ref q[0], center - right * half.X - down * half.Y, t0, col, default, UiBatch.NoShape);
+        Put(ref q[1], center - right * half.X + down * half.Y, new Vector2(t0.X, t1.Y), col, default, UiBatch.NoShape);
+        Put(ref q[2], center + right * half.X + down * half.Y, t1, col, default, UiBatch.NoShape);
+        Put(ref q[3], center + right * half.X - down * half.Y, new Vector2(t1.X, t0.Y), col, default, UiBatch.NoShape);
     }
 
-    private static void DrawTexture(in UiDrawCommand c, float screenH)
-    {
-        if (c.Texture is null || c.Size.X <= 0 || c.Size.Y <= 0) return;
-        var tex = textures.Get(c.Texture);
-        if (tex.Id == 0) return;
-        var uv = c.Uv;
-        var src = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.Width * tex.Width, uv.Height * tex.Height);
-        var dst = new Rectangle(c.Position.X, screenH - c.Position.Y, c.Size.X, c.Size.Y);
-        Note(tex.Id, 7);
-        Raylib.DrawTexturePro(tex, src, dst, c.Size * 0.5f, -c.Rotation * (180f / MathF.PI), ToRaylib(c.Color));
-    }
-
-    private static void DrawPie(in UiDrawCommand c, float screenH)
+    /// <summary>A pie clockwise from the top: a fan of segments, two to a quad.</summary>
+    private static void EmitPie(in UiDrawCommand c, float screenH)
     {
         float radius = MathF.Min(c.Size.X, c.Size.Y) * 0.5f;
-        if (radius <= 0 || c.Fill <= 0) return;
-        float start = -90f - c.Rotation * (180f / MathF.PI);
+        float fill = Math.Clamp(c.Fill, 0, 1);
         int segments = Math.Clamp((int)(radius * c.Fill * 0.6f), 8, 96);
-        Note(Rlgl.GetTextureIdDefault(), 4);
-        Raylib.DrawCircleSector(new Vector2(c.Position.X, screenH - c.Position.Y), radius, start, start + 360f * Math.Clamp(c.Fill, 0, 1), segments, ToRaylib(c.Color));
+        float start = (-90f - c.Rotation * (180f / MathF.PI)) * (MathF.PI / 180f);
+        float step = MathF.PI * 2f * fill / segments;
+        var center = new Vector2(c.Position.X, screenH - c.Position.Y);
+        uint col = UiBatch.Pack(ToRaylib(c.Color));
+        var uv = WhiteUv;
+        Vector2 At(float a) => center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        float angle = start;
+        for (int i = 0; i < segments; i += 2)
+        {
+            int span = Math.Min(2, segments - i);
+            var q = batch.Quad();
+            Put(ref q[0], center, uv, col, default, UiBatch.NoShape);
+            Put(ref q[1], At(angle + step * span), uv, col, default, UiBatch.NoShape);
+            Put(ref q[2], At(angle + step * (span - 1)), uv, col, default, UiBatch.NoShape);
+            Put(ref q[3], At(angle), uv, col, default, UiBatch.NoShape);
+            angle += step * span;
+        }
     }
 
     // ---- textures -----------------------------------------------------------------------------
@@ -411,33 +599,58 @@ internal static unsafe class UiRenderer
 
         public Font FontFor(float px, bool isBold) => (isBold && bold.Usable ? bold : regular).ForPixelSize(px);
 
-        public void DrawLine(in UiDrawCommand c, float screenH)
+        /// <summary>The texture a line is drawn from: the atlas when all its glyphs are there (they are put in as they are first drawn), else its font's sheet.</summary>
+        public uint TextureOf(in UiDrawCommand c)
         {
-            if (c.Text is null || c.TextLength <= 0 || c.FontSize < 1) return;
+            var face = c.Bold && bold.Usable ? bold : regular;
+            var font = face.ForPixelSize(c.FontSize);
+            if (font.Texture.Id == 0) return 0;
+            if (!atlas.Loaded) return font.Texture.Id;
+            var text = c.Text!;
+            for (int i = c.TextStart, end = c.TextStart + c.TextLength; i < end; i++)
+            {
+                int fi = GlyphOf(face, font, text[i]);
+                if (fi >= 0 && atlas.Glyph(font, fi).Texture != atlas.Id) return font.Texture.Id;
+            }
+            return atlas.Id;
+        }
+
+        /// <summary>The font's glyph for a character, or -1 for a space or none.</summary>
+        private int GlyphOf(Face face, Font font, char ch)
+        {
+            if (ch == ' ') return -1;
+            int gi = ch < glyphIndex.Length ? glyphIndex[ch] : -1;
+            if (gi < 0) gi = glyphIndex['?'];
+            int fi = face.FontIndex(font, gi, ch);
+            return fi >= 0 && fi < font.GlyphCount ? fi : -1;
+        }
+
+        public void EmitLine(in UiDrawCommand c, float screenH, uint texture)
+        {
             var face = c.Bold && bold.Usable ? bold : regular;
             var font = face.ForPixelSize(c.FontSize);
             if (font.Texture.Id == 0) return;
-            if (c.OutlineWidth > 0)
+            bool fromAtlas = atlas.Loaded && texture == atlas.Id;
+            if (c.OutlineWidth > 0 && c.OutlineColor.A > 0)
             {
                 float o = c.OutlineWidth;
-                var oc = ToRaylib(c.OutlineColor);
+                uint oc = UiBatch.Pack(ToRaylib(c.OutlineColor));
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4;
-                    Run(in c, face, font, screenH, new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), oc);
+                    Run(in c, face, font, fromAtlas, screenH, new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), oc);
                 }
             }
-            Run(in c, face, font, screenH, Vector2.Zero, ToRaylib(c.Color));
+            if (c.Color.A > 0) Run(in c, face, font, fromAtlas, screenH, Vector2.Zero, UiBatch.Pack(ToRaylib(c.Color)));
         }
 
-        private void Run(in UiDrawCommand c, Face face, Font font, float screenH, Vector2 nudge, RColor color)
+        private void Run(in UiDrawCommand c, Face face, Font font, bool fromAtlas, float screenH, Vector2 nudge, uint color)
         {
             Axes(c.Rotation, out var right, out var down);
             var origin = new Vector2(c.Position.X, screenH - c.Position.Y) + nudge;
             float px = c.FontSize;
             float scale = px / font.BaseSize;
             float pad = font.GlyphPadding;
-            float deg = -c.Rotation * (180f / MathF.PI);
             float pen = 0;
             var text = c.Text!;
             int end = c.TextStart + c.TextLength;
@@ -452,13 +665,19 @@ internal static unsafe class UiRenderer
                 {
                     var g = font.Glyphs[fi];
                     var rec = font.Recs[fi];
-                    var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                    float sw = rec.Width + 2 * pad, sh = rec.Height + 2 * pad;
+                    var box = fromAtlas ? atlas.Glyph(font, fi) : (font.Texture.Id, rec.X - pad, rec.Y - pad, sw, sh, font.Texture.Width, font.Texture.Height);
                     // glyph boxes snap to whole pixels when upright: crisper edges
                     var at = origin + right * (pen + (g.OffsetX - pad) * scale) + down * ((g.OffsetY - pad) * scale);
                     if (c.Rotation == 0) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-                    var dst = new Rectangle(at.X, at.Y, src.Width * scale, src.Height * scale);
-                    Note(font.Texture.Id, 7);
-                    Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, deg, color);
+                    var across = right * (sw * scale);
+                    var downward = down * (sh * scale);
+                    float u0 = box.X / box.TexW, v0 = box.Y / box.TexH, u1 = (box.X + box.W) / box.TexW, v1 = (box.Y + box.H) / box.TexH;
+                    var q = batch.Quad();
+                    Put(ref q[0], at, new Vector2(u0, v0), color, default, UiBatch.NoShape);
+                    Put(ref q[1], at + downward, new Vector2(u0, v1), color, default, UiBatch.NoShape);
+                    Put(ref q[2], at + across + downward, new Vector2(u1, v1), color, default, UiBatch.NoShape);
+                    Put(ref q[3], at + across, new Vector2(u1, v0), color, default, UiBatch.NoShape);
                 }
                 pen += adv;
             }
