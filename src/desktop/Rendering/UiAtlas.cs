@@ -58,11 +58,18 @@ internal sealed unsafe class UiAtlas : IDisposable
         Reset();
     }
 
-    /// <summary>Starts the frame; a full atlas is emptied first (what is drawn comes back in as it is drawn).</summary>
+    /// <summary>
+    /// Starts the frame; a full atlas is emptied first (what is drawn comes back in as it is drawn),
+    /// but not again within a few seconds: a screen that does not fit even alone draws what is left
+    /// over from textures of its own rather than fill the atlas anew every frame.
+    /// </summary>
     public void BeginFrame()
     {
-        if (full) Reset();
+        framesSinceReset++;
+        if (full && framesSinceReset > 300) Reset();
     }
+
+    private int framesSinceReset;
 
     private void Reset()
     {
@@ -74,6 +81,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         shelves.Add(new Shelf { Y = 0, Height = WhiteBlock + Gap, X = WhiteBlock + Gap });
         top = WhiteBlock + Gap;
         full = false;
+        framesSinceReset = 0;
     }
 
     /// <summary>

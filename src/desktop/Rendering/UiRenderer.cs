@@ -89,15 +89,15 @@ internal static unsafe class UiRenderer
         atlas.BeginFrame();
         Sort(cmds, start, sw, sh);
         batch.Begin(sw, sh);
-        for (int b = 0; b < batchCount; b++)
+        for (int b = 0; b < groups.Count; b++)
         {
-            ref readonly var g = ref batches[b];
+            ref readonly var g = ref groups[b];
             batch.Use(g.Texture, g.Clipped ? g.Scissor : null);
-            for (int k = g.First; k >= 0; k = next[k]) Emit(in cmds[items[k].Command], sh, g.Texture);
+            for (int k = g.First; k >= 0; k = groups.Next(k)) Emit(in cmds[groups.Command(k)], sh, g.Texture);
         }
         batch.Flush(sw, sh);
         LastDraws = batch.TakeDraws();
-        LastDrawn = itemCount;
+        LastDrawn = groups.Items;
         textures.EndFrame();
     }
 
@@ -175,93 +175,31 @@ internal static unsafe class UiRenderer
 
     // ---- putting things that share a texture together ---------------------------------------
 
-    private struct Item
-    {
-        public int Command;
-        public Vector4 Box; // x0, y0, x1, y1, y down
-    }
+    private static readonly UiGroups groups = new();
 
-    private struct Group
-    {
-        public uint Texture;
-        public bool Clipped;
-        public UiBatch.RectInt Scissor;
-        public Vector4 Box;
-        public int First, Last;
-    }
-
-    private static Item[] items = new Item[256];
-    private static int[] next = new int[256];
-    private static Group[] batches = new Group[64];
-    private static int itemCount, batchCount;
-
-    /// <summary>How far back a thing looks for a group with its texture before it starts a new one.</summary>
-    private const int LookBack = 24;
-
-    /// <summary>
-    /// Puts each visible command in a group of one texture and clip: the latest group of its kind
-    /// when nothing drawn after that group overlaps it (so moving it back changes no pixel), else
-    /// a new group at the end. Groups draw in order, their members in the list's order.
-    /// </summary>
+    /// <summary>Puts each visible command, seen on the window or its clip, in a group of one texture and clip (<see cref="UiGroups"/>).</summary>
     private static void Sort(ReadOnlySpan<UiDrawCommand> cmds, int start, int sw, int sh)
     {
-        itemCount = batchCount = 0;
+        groups.Clear();
         var screen = new Vector4(0, 0, sw, sh);
         for (int i = start; i < cmds.Length; i++)
         {
             ref readonly var c = ref cmds[i];
             if (!Visible(in c)) continue;
             var box = Bounds(in c, sh);
-            UiBatch.RectInt scissor = default;
+            UiBatch.RectInt? scissor = null;
             if (c.Clipped)
             {
-                scissor = Scissor(c.Clip, sh);
-                box = Intersect(box, new Vector4(scissor.X, sh - scissor.Y - scissor.H, scissor.X + scissor.W, sh - scissor.Y));
+                var s = Scissor(c.Clip, sh);
+                scissor = s;
+                box = Intersect(box, new Vector4(s.X, sh - s.Y - s.H, s.X + s.W, sh - s.Y));
             }
             box = Intersect(box, screen);
             if (box.Z <= box.X || box.W <= box.Y) continue; // off the window or the clip
             uint texture = TextureOf(in c);
-            if (texture == 0) continue;
-
-            int target = -1;
-            for (int b = batchCount - 1, steps = 0; b >= 0 && steps < LookBack; b--, steps++)
-            {
-                ref readonly var g = ref batches[b];
-                if (g.Texture == texture && g.Clipped == c.Clipped && (!c.Clipped || g.Scissor == scissor)) { target = b; break; }
-                if (Overlaps(in g, box)) break;
-            }
-            if (target < 0)
-            {
-                if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
-                target = batchCount++;
-                batches[target] = new Group { Texture = texture, Clipped = c.Clipped, Scissor = scissor, Box = box, First = -1, Last = -1 };
-            }
-            if (itemCount == items.Length)
-            {
-                Array.Resize(ref items, items.Length * 2);
-                Array.Resize(ref next, items.Length);
-            }
-            int k = itemCount++;
-            items[k] = new Item { Command = i, Box = box };
-            next[k] = -1;
-            ref var grp = ref batches[target];
-            if (grp.Last >= 0) next[grp.Last] = k; else grp.First = k;
-            grp.Last = k;
-            grp.Box = Union(grp.Box, box);
+            if (texture != 0) groups.Add(i, box, texture, scissor);
         }
     }
-
-    private static bool Overlaps(in Group g, Vector4 box)
-    {
-        if (!Touch(g.Box, box)) return false;
-        for (int k = g.First; k >= 0; k = next[k])
-            if (Touch(items[k].Box, box)) return true;
-        return false;
-    }
-
-    private static bool Touch(Vector4 a, Vector4 b) => a.X < b.Z && b.X < a.Z && a.Y < b.W && b.Y < a.W;
-
-    private static Vector4 Union(Vector4 a, Vector4 b) => new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
 
     private static Vector4 Intersect(Vector4 a, Vector4 b) => new(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), MathF.Min(a.Z, b.Z), MathF.Min(a.W, b.W));
 

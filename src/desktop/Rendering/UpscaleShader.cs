@@ -1,82 +1,71 @@
 namespace Zezura.Desktop.Rendering;
 
 /// <summary>
-/// The program that finishes the smaller 3D picture before it is stretched over the window (see
-/// <see cref="UpscalePass"/>): edge smoothing, and up to two backdrop layers of the UI laid over
-/// it, each pixel of the picture once.
+/// The programs of <see cref="UpscalePass"/>: the stretch of the smaller 3D picture over the
+/// window with its edges smoothed, and a backdrop picture laid over the smaller picture.
 /// </summary>
 internal static class UpscaleShader
 {
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
         """;
 
-    /// <summary>Where the smoothing starts: the neighbours' luma must differ by this much, and by this share of the brightest.</summary>
+    /// <summary>Where the smoothing starts: the luma of a texel and its four neighbours must spread this much, and this share of the brightest.</summary>
     internal const float EdgeMin = 0.04f, EdgeShare = 0.125f;
 
     /// <summary>How far along an edge each of the two taps lies from the texel, in texels.</summary>
     internal const float Reach = 0.75f;
 
-    public static string Fragment(bool smooth, UpscalePass.LayerKind layer0, UpscalePass.LayerKind layer1)
-    {
-        var s = new System.Text.StringBuilder();
-        // gathering four texels in one fetch needs GLSL 4.00
-        s.Append(smooth ? "#version 400\n" : "#version 330\n");
-        s.Append("""
-            uniform sampler2D texture0; // the 3D picture, bottom row first
-            uniform vec2 u_in;          // its size, texels
-            uniform vec2 u_out;         // the window's size, pixels
-            out vec4 finalColor;
-
-            """);
-        for (int i = 0; i < 2; i++)
-        {
-            var kind = i == 0 ? layer0 : layer1;
-            if (kind == UpscalePass.LayerKind.None) continue;
-            s.Append(FormattableString.Invariant($"uniform vec4 u_layer{i}Rect, u_layer{i}Uv, u_layer{i}Tint;\n"));
-            if (kind == UpscalePass.LayerKind.Textured) s.Append(FormattableString.Invariant($"uniform sampler2D u_layer{i};\n"));
+    /// <summary>
+    /// Edge smoothing, one texel of the smaller picture per pixel (into a second picture of the
+    /// same size, which is then stretched). The luma (green) of the texel and its four neighbours
+    /// tells an edge and which way it runs; on an edge two bilinear taps along it are averaged,
+    /// which evens out its stair steps, and elsewhere both taps fall on the texel itself and it
+    /// stays as it was. No branch: a software GL would run both sides anyway.
+    /// </summary>
+    public static string Smooth => FormattableString.Invariant($$"""
+        #version 330
+        uniform sampler2D texture0; // the 3D picture, bottom row first
+        uniform vec2 u_size;        // its size, texels
+        out vec4 finalColor;
+        void main() {
+            ivec2 t = ivec2(gl_FragCoord.xy), last = ivec2(u_size) - 1;
+            float m = texelFetch(texture0, t, 0).g;
+            float n = texelFetch(texture0, min(t + ivec2(0, 1), last), 0).g;
+            float s = texelFetch(texture0, max(t - ivec2(0, 1), ivec2(0)), 0).g;
+            float e = texelFetch(texture0, min(t + ivec2(1, 0), last), 0).g;
+            float w = texelFetch(texture0, max(t - ivec2(1, 0), ivec2(0)), 0).g;
+            float lo = min(m, min(min(n, s), min(e, w))), hi = max(m, max(max(n, s), max(e, w)));
+            float edge = step(max({{EdgeMin}}, hi * {{EdgeShare}}), hi - lo);
+            vec2 along = vec2(s - n, e - w); // across the luma's slope
+            along *= edge * {{Reach}} / (length(along) + 1e-4) / u_size;
+            vec2 uv = gl_FragCoord.xy / u_size;
+            finalColor = vec4(0.5 * (texture(texture0, uv - along).rgb + texture(texture0, uv + along).rgb), 1.0);
         }
-        s.Append("""
-            void main() {
-                vec2 texel = 1.0 / u_in;
-                vec2 uv = gl_FragCoord.xy * texel;
+        """);
 
-            """);
-        if (smooth)
-        {
-            s.Append(FormattableString.Invariant($$"""
-                    // green as luma; the texel (m) and its four neighbours from two gathers
-                    vec4 sw = textureGather(texture0, uv - 0.5 * texel, 1); // w, m, s, sw
-                    vec4 ne = textureGather(texture0, uv + 0.5 * texel, 1); // n, ne, e, m
-                    float m = sw.y, n = ne.x, e = ne.z, so = sw.z, w = sw.x;
-                    float lMin = min(m, min(min(n, so), min(e, w)));
-                    float lMax = max(m, max(max(n, so), max(e, w)));
-                    float edge = step(max({{EdgeMin}}, lMax * {{EdgeShare}}), lMax - lMin);
-                    // along the edge: across the luma's slope
-                    vec2 dir = vec2(so - n, e - w);
-                    dir *= edge * {{Reach}} / (length(dir) + 1e-4);
-                    // flat or faint: both taps on the texel itself
-                    vec3 c = 0.5 * (texture(texture0, uv - dir * texel).rgb + texture(texture0, uv + dir * texel).rgb);
-
-                """));
-        }
-        else s.Append("    vec3 c = texture(texture0, uv).rgb;\n");
-        if (layer0 != UpscalePass.LayerKind.None || layer1 != UpscalePass.LayerKind.None)
-            s.Append("    vec2 px = vec2(gl_FragCoord.x, u_in.y - gl_FragCoord.y) * (u_out / u_in); // window pixels, y down\n");
-        for (int i = 0; i < 2; i++)
-        {
-            var kind = i == 0 ? layer0 : layer1;
-            if (kind == UpscalePass.LayerKind.None) continue;
-            s.Append(FormattableString.Invariant($"    vec4 b{i} = u_layer{i}Tint;\n"));
-            // the layer is magnified (it is only laid in here when it is): its finest level is what GL would sample
-            if (kind == UpscalePass.LayerKind.Textured)
-                s.Append(FormattableString.Invariant($"    b{i} *= textureLod(u_layer{i}, mix(u_layer{i}Uv.xy, u_layer{i}Uv.zw, (px - u_layer{i}Rect.xy) / (u_layer{i}Rect.zw - u_layer{i}Rect.xy)), 0.0);\n"));
-            s.Append(FormattableString.Invariant($"    c = mix(c, b{i}.rgb, b{i}.a);\n"));
-        }
-        s.Append("    finalColor = vec4(c, 1.0);\n}\n");
-        return s.ToString();
-    }
+    /// <summary>
+    /// A backdrop picture over the smaller 3D picture, tinted: it is drawn magnified, where GL
+    /// samples its finest level, so that level is asked for outright (cheaper on a software GL
+    /// than letting it work out the level per pixel).
+    /// </summary>
+    public const string Backdrop = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor * textureLod(texture0, fragTexCoord, 0.0); }
+        """;
 }
