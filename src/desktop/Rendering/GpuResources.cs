@@ -6,6 +6,8 @@ namespace Zezura.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of the engine's meshes and textures: made on first use, refreshed when the
 /// source's Version grows, freed when unused for a while (scene changes leave old ones behind).
+/// A mesh with baked light (<see cref="Mesh.BakedLight"/>) carries it in the tangent attribute and
+/// its two lamps' shares in the second texture coordinates, where the baked programs read them.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
@@ -29,7 +31,7 @@ internal sealed unsafe class GpuResources : IDisposable
         public int Version = int.MinValue;
         public int VertexCount, IndexCount;
         public int LastUsed;
-        public bool Dynamic;
+        public bool Dynamic, Baked;
     }
 
     private sealed class GpuTexture
@@ -78,7 +80,8 @@ internal sealed unsafe class GpuResources : IDisposable
         g.LastUsed = frame;
         if (g.Version != mesh.Version)
         {
-            if (g.Parts.Count > 0 && g.VertexCount == mesh.VertexCount && g.IndexCount == mesh.Triangles.Length && g.Dynamic)
+            if (g.Parts.Count > 0 && g.VertexCount == mesh.VertexCount && g.IndexCount == mesh.Triangles.Length && g.Dynamic
+                && g.Baked == mesh.BakedLight is not null)
                 Refresh(g, mesh);
             else
             {
@@ -95,6 +98,7 @@ internal sealed unsafe class GpuResources : IDisposable
         Uploads++;
         g.VertexCount = mesh.VertexCount;
         g.IndexCount = mesh.Triangles.Length;
+        g.Baked = mesh.BakedLight is not null;
         g.Dynamic = g.Dynamic || mesh.Dynamic || g.Version != int.MinValue; // changed once, likely to change again
         var tris = mesh.Triangles;
         bool whole = mesh.SubMeshCount == 1 && mesh.VertexCount <= MaxPartVertices
@@ -141,6 +145,11 @@ internal sealed unsafe class GpuResources : IDisposable
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocColors();
+        if (mesh.BakedLight is not null)
+        {
+            m.AllocTangents();
+            m.AllocTexCoords2();
+        }
         m.AllocIndices();
         var part = new Part { Mesh = m, SubMesh = subMesh, Remap = remap };
         FillVertices(part, mesh);
@@ -157,12 +166,20 @@ internal sealed unsafe class GpuResources : IDisposable
         var nrm = m.NormalsAs<Vector3>();
         var uv = m.TexCoordsAs<Vector2>();
         var col = m.ColorsAs<Color32>();
+        var light = mesh.BakedLight;
+        var share = mesh.BakedShare;
+        bool baked = light is not null && share is not null && m.Tangents != null && m.TexCoords2 != null;
         if (part.Remap is null)
         {
             mesh.Positions.AsSpan().CopyTo(pos);
             mesh.Normals.AsSpan().CopyTo(nrm);
             mesh.Uvs.AsSpan().CopyTo(uv);
             mesh.Colors.AsSpan().CopyTo(col);
+            if (baked)
+            {
+                light.AsSpan().CopyTo(m.TangentsAs<Vector4>());
+                share.AsSpan().CopyTo(m.TexCoords2As<Vector2>());
+            }
             return;
         }
         var r = part.Remap;
@@ -173,6 +190,14 @@ internal sealed unsafe class GpuResources : IDisposable
             nrm[i] = mesh.Normals[v];
             uv[i] = mesh.Uvs[v];
             col[i] = mesh.Colors[v];
+        }
+        if (!baked) return;
+        var tan = m.TangentsAs<Vector4>();
+        var uv2 = m.TexCoords2As<Vector2>();
+        for (int i = 0; i < r.Length; i++)
+        {
+            tan[i] = light![r[i]];
+            uv2[i] = share![r[i]];
         }
     }
 
@@ -187,6 +212,8 @@ internal sealed unsafe class GpuResources : IDisposable
             RL.Raylib.UpdateMeshBuffer(p.Mesh, 1, p.Mesh.TexCoords, n * 2 * sizeof(float), 0);
             RL.Raylib.UpdateMeshBuffer(p.Mesh, 2, p.Mesh.Normals, n * 3 * sizeof(float), 0);
             RL.Raylib.UpdateMeshBuffer(p.Mesh, 3, p.Mesh.Colors, n * 4, 0);
+            if (p.Mesh.Tangents != null) RL.Raylib.UpdateMeshBuffer(p.Mesh, 4, p.Mesh.Tangents, n * 4 * sizeof(float), 0);
+            if (p.Mesh.TexCoords2 != null) RL.Raylib.UpdateMeshBuffer(p.Mesh, 5, p.Mesh.TexCoords2, n * 2 * sizeof(float), 0);
         }
     }
 

@@ -6,6 +6,10 @@ namespace Zezura.Desktop.Rendering;
 internal struct RenderStats
 {
     public int Cameras, Draws, Triangles, Culled, PointLights, SpotLights;
+    /// <summary>Lights drawn per pixel on baked and probe draws (those the bake does not hold).</summary>
+    public int DynamicLights;
+    /// <summary>Of <see cref="Draws"/>: with light baked into the vertices, and with light from the probes.</summary>
+    public int BakedDraws, ProbeDraws;
     /// <summary>Of <see cref="Culled"/>: hidden because no seen room holds them (behind walls and closed doors).</summary>
     public int CellCulled;
 }
@@ -15,6 +19,12 @@ internal struct RenderStats
 /// clearing as it asks, lit per pixel by the nearest point and spot lights, fogged, with
 /// highlight outlines. Called between BeginDrawing and EndDrawing, before the UI.
 /// </summary>
+/// <remarks>
+/// When the active scene has baked light (<see cref="LightBake.Current"/>), still geometry is
+/// merged from its baked surfaces and drawn with the light in its vertices, everything else takes
+/// the still lamps' light from the probe grid, and only the lights the bake does not hold (the
+/// torch, a glow, a lamp that was moved) are lit per pixel. Without one, every lamp is.
+/// </remarks>
 /// <remarks>
 /// Handedness lives in one place: <see cref="Camera.GetProjectionMatrix"/> is left-handed, so the
 /// engine's world goes to GL untouched and only the face culling is the other way round (GL's
@@ -36,6 +46,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         /// <summary>Near objects first, big enclosing ones (walls, floors) last, so hidden pixels fail the depth test before shading.</summary>
         public float SortKey;
         public int Triangles;
+        /// <summary>Index into <see cref="probeCubes"/> for a probe draw, else −1.</summary>
+        public int Probe;
+    }
+
+    /// <summary>The probes' light for one draw, in the order of the program's <c>u_probe</c> array.</summary>
+    private struct ProbeCube
+    {
+        public Vector3 PosX, NegX, PosY, NegY, PosZ, NegZ;
     }
 
     private readonly Engine engine;
@@ -47,17 +65,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Dictionary<Renderer, HighlightEffect> highlighted = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> scratchRenderers = new();
     private readonly List<(Light Light, float Score)> candidates = new();
-    private readonly Vector4[] pointPosRange = new Vector4[ShaderSources.MaxPointLights];
-    private readonly Vector3[] pointColor = new Vector3[ShaderSources.MaxPointLights];
-    private readonly Vector4[] spotPosRange = new Vector4[ShaderSources.MaxSpotLights];
-    private readonly Vector4[] spotDirCos = new Vector4[ShaderSources.MaxSpotLights];
-    private readonly Vector4[] spotColorInner = new Vector4[ShaderSources.MaxSpotLights];
-    private readonly Vector3[] dirDir = new Vector3[ShaderSources.MaxDirectionalLights];
-    private readonly Vector3[] dirColor = new Vector3[ShaderSources.MaxDirectionalLights];
+    private readonly LightList fullLights = new(), dynamicLights = new();
+    private readonly float[] lampScales = new float[ShaderSources.LampSlots];
+    private readonly List<ProbeCube> probeCubes = new();
     private readonly Vector4[] planes = new Vector4[6];
-    private int pointCount, spotCount, dirCount;
-    private LightCounts passLights;
     private int passStamp;
+    private IBakedLighting? bake;
+    private BakedLightSetView? setView;
 
     // per pass
     private RenderSettings settings = null!;
@@ -81,6 +95,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     public GpuResources Resources => gpu;
+
+    /// <summary>Baked light to draw with instead of the engine's (tests); null = <see cref="LightBake.Current"/>.</summary>
+    internal IBakedLighting? BakeOverride { get; set; }
+
+    /// <summary>The baked light of this frame, or null.</summary>
+    private IBakedLighting? CurrentBake()
+    {
+        if (BakeOverride is not null) return BakeOverride;
+        BakedLightSet? set;
+        try { set = LightBake.Of(engine).Current; }
+        catch (NotImplementedException) { return null; } // TEMP until the engine's bake lands
+        if (set is null) return null;
+        if (setView?.Set != set) setView = new BakedLightSetView(set);
+        return setView;
+    }
 
     /// <summary>
     /// Share of the window's resolution the 3D picture is drawn at (0.25..1); below 1 it is drawn
@@ -140,7 +169,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var r in scratchRenderers) highlighted[r] = h;
         }
 
-        batcher.Update(registry, highlighted, registry.Cells);
+        bake = CurrentBake();
+        batcher.Update(registry, highlighted, registry.Cells, bake);
 
         var cameras = registry.CamerasInDrawOrder();
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], width, height, i == 0, i == cameras.Count - 1, registry);
@@ -237,6 +267,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         opaque.Clear();
         transparent.Clear();
         outlined.Clear();
+        probeCubes.Clear();
+        // what is not in a batch of baked surfaces takes the still lamps' light from the probes
+        var looseMode = bake is null ? LightMode.Full : LightMode.Probe;
+        var looseLights = ListFor(looseMode).Counts;
         int mask = cam.CullingMask;
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -261,13 +295,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var g = gpu.Get(mesh);
             float radius = mesh.BoundsRadius * scale;
             float dist = Vector3.Distance(center, viewPos);
+            int probe = -1;
+            if (looseMode == LightMode.Probe)
+            {
+                probe = probeCubes.Count;
+                probeCubes.Add(ProbeAt(center));
+            }
             foreach (var part in g.Parts)
             {
                 var mat = r.GetMaterial(part.SubMesh) ?? fallback;
                 var item = new DrawItem
                 {
-                    Part = part, Material = mat, Shader = shaders.Get(mat.Shader, passLights), World = world, Highlight = hl,
-                    Distance = dist, SortKey = dist + radius, Triangles = part.Mesh.TriangleCount,
+                    Part = part, Material = mat, Shader = shaders.Get(mat.Shader, looseLights, looseMode), World = world, Highlight = hl,
+                    Distance = dist, SortKey = dist + radius, Triangles = part.Mesh.TriangleCount, Probe = probe,
                 };
                 (mat.Transparent ? transparent : opaque).Add(item);
                 if (hl is not null) outlined.Add(item);
@@ -283,12 +323,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (cells is not null && !cells.Shows(b.Key.Cells)) { Stats.Culled += b.Members.Count; Stats.CellCulled += b.Members.Count; continue; }
             var g = gpu.Get(mesh);
             float dist = Vector3.Distance(mesh.BoundsCenter, viewPos);
-            var shader = shaders.Get(b.Key.Material.Shader, passLights);
+            var mode = mesh.BakedLight is not null ? LightMode.Baked : looseMode;
+            int probe = -1;
+            if (mode == LightMode.Probe)
+            {
+                probe = probeCubes.Count;
+                probeCubes.Add(ProbeAt(mesh.BoundsCenter));
+            }
+            var shader = shaders.Get(b.Key.Material.Shader, ListFor(mode).Counts, mode);
             foreach (var part in g.Parts)
                 opaque.Add(new DrawItem
                 {
                     Part = part, Material = b.Key.Material, Shader = shader, World = Matrix4x4.Identity,
-                    Distance = dist, SortKey = dist + mesh.BoundsRadius, Triangles = part.Mesh.TriangleCount,
+                    Distance = dist, SortKey = dist + mesh.BoundsRadius, Triangles = part.Mesh.TriangleCount, Probe = probe,
                 });
         }
     }
@@ -327,6 +374,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             s.Set(s.Highlight, hl);
             s.LastHighlight = hl;
         }
+        if (s.Mode == LightMode.Probe && item.Probe >= 0 && (s.LastProbe != item.Probe || s.LastProbeStamp != passStamp))
+        {
+            ref var cube = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(probeCubes)[item.Probe];
+            s.SetArray(s.Probe, System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref cube.PosX, 6), 6);
+            s.LastProbe = item.Probe;
+            s.LastProbeStamp = passStamp;
+        }
         uint tex = gpu.Get(mat.Texture).Id;
         if (tex != boundTexture)
         {
@@ -340,6 +394,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (mat.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
         Stats.Draws++;
         Stats.Triangles += item.Triangles;
+        if (s.Mode == LightMode.Baked) Stats.BakedDraws++;
+        else if (s.Mode == LightMode.Probe) Stats.ProbeDraws++;
     }
 
     private void SetMatrices(int mvp, int model, int normal, in Matrix4x4 world)
