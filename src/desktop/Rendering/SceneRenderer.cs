@@ -24,12 +24,12 @@ internal struct RenderStats
 /// merged from its baked surfaces and drawn with the light in its vertices, everything else takes
 /// the still lamps' light from the probe grid, and only the lights the bake does not hold (the
 /// torch, a glow, a lamp that was moved) are lit per pixel. Without one, every lamp is.
-/// </remarks>
-/// <remarks>
+/// <para>
 /// Handedness lives in one place: <see cref="Camera.GetProjectionMatrix"/> is left-handed, so the
 /// engine's world goes to GL untouched and only the face culling is the other way round (GL's
 /// "front" faces are our back faces; see <see cref="ShaderSources"/>). Matrices go to Raylib
 /// transposed, because System.Numerics multiplies row vectors and Raylib column vectors.
+/// </para>
 /// </remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {

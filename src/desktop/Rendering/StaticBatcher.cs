@@ -219,8 +219,9 @@ internal sealed class StaticBatcher
         {
             var t = tracks[r];
             var world = r.Transform.LocalToWorld;
-            bool mirrored = world.GetDeterminant() < 0;
             var sf = t.Surface;
+            // a mirrored placement turns the mesh's triangles over (a baked surface is wound for the world already)
+            bool mirrored = sf is null && world.GetDeterminant() < 0;
             var m = t.Mesh!;
             int n = sf?.VertexCount ?? m.VertexCount;
             var src = sf?.Triangles ?? m.Triangles;
@@ -233,7 +234,6 @@ internal sealed class StaticBatcher
                 var sm = subs[s];
                 for (int k = sm.IndexStart; k < sm.IndexStart + sm.IndexCount; k += 3)
                 {
-                    // a mirrored placement turns the triangles over: wind them back
                     tri[ib++] = Use(src[k]);
                     tri[ib++] = Use(src[mirrored ? k + 2 : k + 1]);
                     tri[ib++] = Use(src[mirrored ? k + 1 : k + 2]);
