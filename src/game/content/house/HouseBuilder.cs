@@ -93,6 +93,14 @@ public sealed class HouseBuilder : SceneBuilder
         HouseObjects.WireHideHighlights(h);
         HouseSounds.Wire(h);
         LastLevel = level;
+        yield return 0.9f;
+
+        // the lamps' light on the still house, baked on a worker (or read from the cache) while the
+        // loading screen goes on drawing; nothing to do when the engine does not bake
+        var bake = LightBake.Of(Engine.Current).Start(scene);
+        if (scene.BuiltInBackground && !Engine.Current.Options.WaitForWorkers)
+            while (!bake.IsDone) yield return 0.9f + 0.1f * bake.Progress;
+        else bake.Wait();
         yield return 1f;
     }
 }

@@ -3,11 +3,31 @@ namespace Zezura.Platform;
 /// <summary>A light bake under way (see <see cref="LightBake.Start"/>).</summary>
 public sealed class BakeJob : IAsyncWait
 {
-    /// <summary>0..1.</summary>
-    public float Progress { get; internal set; }
+    private volatile float progress;
+    private volatile bool done;
+    private volatile BakedLightSet? result;
+    private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public bool IsDone { get; internal set; }
+    /// <summary>0..1.</summary>
+    public float Progress
+    {
+        get => progress;
+        internal set => progress = value;
+    }
+
+    public bool IsDone => done;
 
     /// <summary>The bake, once done; null when baking is off or it failed (the failure is logged; the scene is then lit per pixel).</summary>
-    public BakedLightSet? Result { get; internal set; }
+    public BakedLightSet? Result => result;
+
+    /// <summary>Blocks until the bake is done (a load that does not draw meanwhile).</summary>
+    public void Wait() => finished.Task.Wait();
+
+    internal void Finish(BakedLightSet? set)
+    {
+        result = set;
+        progress = 1f;
+        done = true;
+        finished.TrySetResult();
+    }
 }
