@@ -1,4 +1,3 @@
-using Zezura.Desktop.Rendering;
 using Zezura.Desktop.Tests.Support;
 
 namespace Zezura.Desktop.Tests;
@@ -9,11 +8,14 @@ namespace Zezura.Desktop.Tests;
 /// by the probes, a baked lamp that was moved.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class BakedLightWindowTests
+public sealed class BakedLightWindowTests : IDisposable
 {
     private readonly XvfbFixture x;
+    private readonly string cache = Directory.CreateTempSubdirectory("zezura-bake-test-").FullName;
 
     public BakedLightWindowTests(XvfbFixture x) => this.x = x;
+
+    public void Dispose() => Directory.Delete(cache, true);
 
     /// <summary>A dark floor under one lamp, a box beside it, a camera looking straight down.</summary>
     private sealed class Room
@@ -27,14 +29,15 @@ public class BakedLightWindowTests
     private static readonly Vector3 LampAt = new(0.3f, 1.2f, 0.2f);
     private const float LampIntensity = 4f;
 
-    private static Room Build()
+    /// <summary>The room, loaded and baked (the engine waits for the bake).</summary>
+    private Room Build()
     {
         var room = new Room();
         var floorMaterial = new Material("Floor", new Color(0.8f, 0.8f, 0.8f));
         var boxMaterial = new Material("Box", new Color(0.7f, 0.6f, 0.5f));
         room.Engine = new Engine(new EngineOptions
         {
-            InMemoryPrefs = true, LogToStandardError = false,
+            InMemoryPrefs = true, LogToStandardError = false, BakeLighting = true, CacheDirectory = cache, WaitForWorkers = true,
             BuildList = [SceneBuilder.From("BakeRoom", s =>
             {
                 var rs = RenderSettings.Of(s);
@@ -44,13 +47,9 @@ public class BakedLightWindowTests
                 room.Camera = new GameObject("Camera").AddComponent<Camera>();
                 room.Camera.Transform.Position = new Vector3(0, 4, 0);
                 room.Camera.Transform.Rotation = MathX.FromEuler(90, 0, 0);
-                var floor = new MeshBuilder();
-                // a floor of small tiles: enough vertices to hold the lamp's pool of light
-                for (int i = -10; i < 10; i++)
-                    for (int k = -10; k < 10; k++)
-                        floor.Plane(new Vector3((i + 0.5f) * 0.25f, 0, (k + 0.5f) * 0.25f), new Vector2(0.25f, 0.25f));
+                // one big quad: the bake splits it where the lamp's light needs vertices
                 room.Floor = new GameObject("Floor").AddComponent<MeshRenderer>();
-                room.Floor.Mesh = floor.Build("floor");
+                room.Floor.Mesh = new MeshBuilder().Plane(Vector3.Zero, new Vector2(5, 5)).Build("floor");
                 room.Floor.Materials = [floorMaterial];
                 room.Floor.StaticLighting = true;
                 room.Box = new GameObject("Box").AddComponent<MeshRenderer>();
@@ -70,6 +69,8 @@ public class BakedLightWindowTests
         room.Engine.Display.Height = 240;
         room.Engine.Scenes.LoadScene(0);
         room.Engine.Step(1f / 60f);
+        var job = LightBake.Of(room.Engine).Start(room.Engine.Scenes.ActiveScene);
+        Assert.True(job.IsDone && job.Result is not null, "the room was not baked");
         return room;
     }
 
@@ -95,10 +96,10 @@ public class BakedLightWindowTests
         }
     }
 
-    /// <summary>Draws with the bake (a new one of the room as it stands) or without.</summary>
-    private static Pixels Draw(Room room, GlWindow w, IBakedLighting? bake)
+    /// <summary>Draws with the room's baked light or every lamp per pixel.</summary>
+    private static Pixels Draw(Room room, GlWindow w, bool baked)
     {
-        w.Renderer.BakeOverride = bake;
+        w.Renderer.UseBakedLight = baked;
         Frames(room, w, 2);
         return w.Draw();
     }
@@ -126,8 +127,8 @@ public class BakedLightWindowTests
     {
         var room = Build();
         using var w = Window(room);
-        var reference = Draw(room, w, null);
-        var baked = Draw(room, w, new HandBake(room.Engine));
+        var reference = Draw(room, w, baked: false);
+        var baked = Draw(room, w, baked: true);
         Keep(reference, "bake-floor-per-pixel.png");
         Keep(baked, "bake-floor-baked.png");
         Assert.True(w.Renderer.Stats.BakedDraws > 0, "the floor was not drawn with its baked light");
@@ -145,11 +146,10 @@ public class BakedLightWindowTests
     {
         var room = Build();
         using var w = Window(room);
-        var bake = new HandBake(room.Engine);
-        var full = Draw(room, w, bake);
+        var full = Draw(room, w, baked: true);
         room.Lamp.Intensity = LampIntensity * factor;
-        var baked = Draw(room, w, bake);
-        var reference = Draw(room, w, null);
+        var baked = Draw(room, w, baked: true);
+        var reference = Draw(room, w, baked: false);
         Keep(baked, $"bake-flicker-{factor:0.0}.png");
         AssertSameLight(room, reference, baked, FloorPoints, 0.03, $"the lamp at {factor:0.0}×");
         double before = Brightness(room, full, FloorPoints[0]), now = Brightness(room, baked, FloorPoints[0]);
@@ -166,14 +166,12 @@ public class BakedLightWindowTests
     {
         var room = Build();
         using var w = Window(room);
-        var bake = new HandBake(room.Engine);
-        w.Renderer.BakeOverride = bake;
         var t = room.Box.Transform;
         Frames(room, w, 40, dt, () => t.Position += new Vector3(0.4f * dt, 0, 0.2f * dt));
         Assert.True(w.Renderer.Stats.ProbeDraws > 0, "the moving box was not drawn with the probes' light");
         var lit = w.Draw();
         var top = t.Position + new Vector3(0, 0.2f, 0);
-        var reference = Draw(room, w, null);
+        var reference = Draw(room, w, baked: false);
         Keep(lit, $"bake-probe-{MathF.Round(1 / dt)}.png");
         double b = Brightness(room, lit, top), r = Brightness(room, reference, top);
         double dark = 0.12; // the box's colour under the ambient light alone is darker than this
@@ -186,12 +184,11 @@ public class BakedLightWindowTests
     {
         var room = Build();
         using var w = Window(room);
-        var bake = new HandBake(room.Engine);
-        Draw(room, w, bake);
+        Draw(room, w, baked: true);
         room.Lamp.Transform.Position = new Vector3(-1.0f, 1.2f, -0.8f);
-        var baked = Draw(room, w, bake);
+        var baked = Draw(room, w, baked: true);
         Assert.Equal(1, w.Renderer.Stats.DynamicLights);
-        var reference = Draw(room, w, null);
+        var reference = Draw(room, w, baked: false);
         Keep(baked, "bake-lamp-moved.png");
         AssertSameLight(room, reference, baked, FloorPoints, 0.03, "the moved lamp");
     }
@@ -202,77 +199,5 @@ public class BakedLightWindowTests
         var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(dir);
         p.Save(Path.Combine(dir, name));
-    }
-}
-
-/// <summary>Stands in for the engine's bake: the lamp formula at every vertex and at the probes, no shadows.</summary>
-internal sealed class HandBake : IBakedLighting
-{
-    private readonly List<(Light Light, Vector3 Position, float Intensity)> lamps = new();
-
-    public HandBake(Engine engine)
-    {
-        foreach (var l in RenderRegistry.Of(engine).Lights)
-            if (l.Baked) lamps.Add((l, l.Transform.Position, l.Intensity));
-    }
-
-    private Vector3 Lamp(int i, Vector3 p, Vector3 n)
-    {
-        var (l, lp, intensity) = lamps[i];
-        var d = lp - p;
-        float d2 = d.LengthSquared();
-        float x2 = d2 / (l.Range * l.Range);
-        float w = Math.Clamp(1 - x2 * x2, 0, 1);
-        float fade = w * w / (1 + d2);
-        return SceneRenderer.Linear(l.Color) * intensity * fade * MathF.Max(0, Vector3.Dot(n, Vector3.Normalize(d)));
-    }
-
-    public bool TryGet(Renderer renderer, out BakedSurface surface)
-    {
-        surface = null!;
-        if (renderer.CurrentMesh is not { } m || !renderer.StaticLighting) return false;
-        var world = renderer.Transform.LocalToWorld;
-        var pos = m.Positions.Select(p => Vector3.Transform(p, world)).ToArray();
-        var nrm = m.Normals.Select(n => Vector3.Normalize(Vector3.TransformNormal(n, world))).ToArray();
-        var light = new Vector4[pos.Length];
-        var share = new Vector2[pos.Length];
-        for (int v = 0; v < pos.Length; v++)
-        {
-            var sum = Vector3.Zero;
-            for (int i = 0; i < lamps.Count; i++) sum += Lamp(i, pos[v], nrm[v]);
-            light[v] = new Vector4(sum, 1);
-            share[v] = new Vector2(1, 0);
-        }
-        surface = new BakedSurface
-        {
-            Positions = pos, Normals = nrm, Uvs = m.Uvs, Colors = m.Colors, Triangles = m.Triangles,
-            SubMeshes = m.SubMeshes.ToArray(), Light = light, Share = share,
-        };
-        return true;
-    }
-
-    public void CurrentScales(Span<float> scales)
-    {
-        scales.Fill(1);
-        for (int i = 0; i < lamps.Count && i + 1 < scales.Length; i++)
-            scales[i + 1] = Covers(lamps[i].Light) ? lamps[i].Light.Intensity / lamps[i].Intensity : 0;
-    }
-
-    public bool Covers(Light light)
-    {
-        int i = lamps.FindIndex(l => l.Light == light);
-        return i >= 0 && light.IsActiveAndEnabled && Vector3.Distance(light.Transform.Position, lamps[i].Position) < 1e-3f;
-    }
-
-    public ProbeSample SampleProbes(Vector3 position)
-    {
-        var s = new ProbeSample { SlotA = 1, ShareA = 1 };
-        for (int i = 0; i < lamps.Count; i++)
-        {
-            s.PosX += Lamp(i, position, Vector3.UnitX); s.NegX += Lamp(i, position, -Vector3.UnitX);
-            s.PosY += Lamp(i, position, Vector3.UnitY); s.NegY += Lamp(i, position, -Vector3.UnitY);
-            s.PosZ += Lamp(i, position, Vector3.UnitZ); s.NegZ += Lamp(i, position, -Vector3.UnitZ);
-        }
-        return s;
     }
 }

@@ -41,7 +41,7 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>The nearest point and spot lights seen from this pass and the directional ones, leaving out those <paramref name="baked"/> holds.</summary>
-    private void Choose(RenderRegistry registry, LightList list, IBakedLighting? baked)
+    private void Choose(RenderRegistry registry, LightList list, BakedLightSet? baked)
     {
         list.PointCount = list.SpotCount = list.DirCount = 0;
         var lights = registry.Lights;
@@ -140,7 +140,7 @@ internal sealed unsafe partial class SceneRenderer
     /// </summary>
     private ProbeCube ProbeAt(Vector3 at)
     {
-        var p = bake!.SampleProbes(at);
+        var p = bake!.Probes.Sample(at);
         float Scale(int slot) => (uint)slot < (uint)lampScales.Length ? lampScales[slot] : 1f;
         float k = MathF.Max(0f, 1f + p.ShareA * (Scale(p.SlotA) - 1f) + p.ShareB * (Scale(p.SlotB) - 1f));
         return new ProbeCube { PosX = p.PosX * k, NegX = p.NegX * k, PosY = p.PosY * k, NegY = p.NegY * k, PosZ = p.PosZ * k, NegZ = p.NegZ * k };

@@ -70,8 +70,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<ProbeCube> probeCubes = new();
     private readonly Vector4[] planes = new Vector4[6];
     private int passStamp;
-    private IBakedLighting? bake;
-    private BakedLightSetView? setView;
+    private BakedLightSet? bake;
 
     // per pass
     private RenderSettings settings = null!;
@@ -96,20 +95,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public GpuResources Resources => gpu;
 
-    /// <summary>Baked light to draw with instead of the engine's (tests); null = <see cref="LightBake.Current"/>.</summary>
-    internal IBakedLighting? BakeOverride { get; set; }
-
-    /// <summary>The baked light of this frame, or null.</summary>
-    private IBakedLighting? CurrentBake()
-    {
-        if (BakeOverride is not null) return BakeOverride;
-        BakedLightSet? set;
-        try { set = LightBake.Of(engine).Current; }
-        catch (NotImplementedException) { return null; } // TEMP until the engine's bake lands
-        if (set is null) return null;
-        if (setView?.Set != set) setView = new BakedLightSetView(set);
-        return setView;
-    }
+    /// <summary>
+    /// Draw with the scene's baked light when it has some (the default); off, every lamp is lit per
+    /// pixel as in a scene without a bake (the look the bake is measured against).
+    /// </summary>
+    public bool UseBakedLight { get; set; } = true;
 
     /// <summary>
     /// Share of the window's resolution the 3D picture is drawn at (0.25..1); below 1 it is drawn
@@ -169,7 +159,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var r in scratchRenderers) highlighted[r] = h;
         }
 
-        bake = CurrentBake();
+        bake = UseBakedLight ? LightBake.Of(engine).Current : null;
         batcher.Update(registry, highlighted, registry.Cells, bake);
 
         var cameras = registry.CamerasInDrawOrder();

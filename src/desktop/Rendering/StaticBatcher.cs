@@ -10,7 +10,7 @@ namespace Zezura.Desktop.Rendering;
 /// </summary>
 /// <remarks>
 /// While the scene has baked light, a renderer joins only once the bake has its surface for the
-/// pose it stands in (<see cref="IBakedLighting.TryGet"/>; a new pose is baked on a worker and joins
+/// pose it stands in (<see cref="BakedLightSet.TryGet"/>; a new pose is baked on a worker and joins
 /// a few frames later), and the batches are made of the baked surfaces: split finer, already in
 /// world space, with the light in their vertices. Renderers placed where the bake saw them join on
 /// the frame they are first seen (or the bake arrives).
@@ -54,7 +54,7 @@ internal sealed class StaticBatcher
     private readonly Dictionary<Key, Batch> batches = new();
     private readonly List<Batch> batchList = new();
     private VisibilityCells? cells;
-    private IBakedLighting? bake;
+    private BakedLightSet? bake;
     private int[] remap = [];
     private readonly List<Renderer> gone = new();
     private readonly HashSet<Renderer> seen = new(ReferenceEqualityComparer.Instance);
@@ -71,7 +71,7 @@ internal sealed class StaticBatcher
 
     /// <summary>Brings the batches up to date with this frame's renderers (before drawing).</summary>
     public void Update(RenderRegistry registry, Dictionary<Renderer, HighlightEffect> highlighted, VisibilityCells? cellSet = null,
-        IBakedLighting? bakeSet = null)
+        BakedLightSet? bakeSet = null)
     {
         frame++;
         bool newBake = !ReferenceEquals(bakeSet, bake);
