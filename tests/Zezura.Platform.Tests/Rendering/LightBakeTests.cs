@@ -13,11 +13,11 @@ public class LightBakeTests
         public readonly string Cache = Path.Combine(Path.GetTempPath(), $"zezura-bake-{Guid.NewGuid():N}");
         public Action Build = () => { };
 
-        public Room(bool waitForWorkers = true)
+        public Room(bool waitForWorkers = true, string? cacheDirectory = null)
         {
             Engine = new Engine(new EngineOptions
             {
-                InMemoryPrefs = true, LogToStandardError = false, BakeLighting = true, WaitForWorkers = waitForWorkers, CacheDirectory = Cache,
+                InMemoryPrefs = true, LogToStandardError = false, BakeLighting = true, WaitForWorkers = waitForWorkers, CacheDirectory = cacheDirectory ?? Cache,
                 BuildList = [SceneBuilder.From("Room", _ => Build())],
             });
         }
@@ -439,6 +439,27 @@ public class LightBakeTests
         Assert.Contains("damaged", warning.Text);
         room.Load();
         Assert.True(room.Bake().CacheHit);
+    }
+
+    [Fact]
+    public void A_cache_folder_that_cant_be_written_leaves_the_bake_working_and_says_so()
+    {
+        var blocker = Path.GetTempFileName(); // a file where the folder would be
+        try
+        {
+            using var room = new Room(cacheDirectory: Path.Combine(blocker, "cache"));
+            MeshRenderer floor = null!;
+            room.Build = () =>
+            {
+                floor = Solid("Floor", Mesh.Plane(new Vector2(8, 8)), Vector3.Zero);
+                Lamp(LightType.Point, new Vector3(0, 2, 0));
+            };
+            room.Load();
+            var set = room.Bake();
+            Assert.Contains(SurfaceOf(set, floor).Light, l => l.X > 0);
+            Assert.Contains(room.Engine.Log.Lines, l => l.Text.Contains("couldn't be written"));
+        }
+        finally { File.Delete(blocker); }
     }
 
     [Theory]

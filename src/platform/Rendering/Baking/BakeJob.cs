@@ -3,16 +3,25 @@ namespace Zezura.Platform;
 /// <summary>A light bake under way (see <see cref="LightBake.Start"/>).</summary>
 public sealed class BakeJob : IAsyncWait
 {
-    private volatile float progress;
+    private float progress;
     private volatile bool done;
     private volatile BakedLightSet? result;
     private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <summary>0..1.</summary>
+    /// <summary>0..1; it only grows (the worker's threads report out of order).</summary>
     public float Progress
     {
-        get => progress;
-        internal set => progress = value;
+        get => Volatile.Read(ref progress);
+        internal set
+        {
+            float seen = Volatile.Read(ref progress);
+            while (value > seen)
+            {
+                float was = Interlocked.CompareExchange(ref progress, value, seen);
+                if (was == seen) return;
+                seen = was;
+            }
+        }
     }
 
     public bool IsDone => done;
@@ -26,7 +35,7 @@ public sealed class BakeJob : IAsyncWait
     internal void Finish(BakedLightSet? set)
     {
         result = set;
-        progress = 1f;
+        Progress = 1f;
         done = true;
         finished.TrySetResult();
     }

@@ -57,7 +57,7 @@ public sealed class LightBake
             BakedLightSet? set = null;
             try { set = Bake(input, file, job, clock, log, wait); }
             catch (Exception e) { Log.Error($"The light of '{input.SceneName}' couldn't be baked ({e.GetType().Name}: {e.Message}); it is lit per pixel."); }
-            job.Finish(set);
+            finally { job.Finish(set); }
         }));
         if (wait) task.Wait();
         return job;

@@ -102,18 +102,23 @@ internal sealed class LightBaker
             float len2 = Vector3.DistanceSquared(a, b);
             if (len2 <= max2) return false;
             if (everywhere) return true;
-            foreach (var l in lamps)
+            Span<bool> reached = stackalloc bool[lamps.Length];
+            bool any = false;
+            for (int i = 0; i < lamps.Length; i++)
             {
+                var l = lamps[i];
                 float d2 = SurfaceSplitter.SegmentDistanceSquared(a, b, l.Position);
                 if (d2 >= l.Range * l.Range) continue;
                 if (len2 > coarse2 || len2 > perMetre2 * d2) return true;
                 // the soft edge of a spot's cone crosses it
                 if (l.Type == LightType.Spot && MathF.Abs(LightFormula.Cone(l, a) - LightFormula.Cone(l, b)) > ConeStep) return true;
+                reached[i] = any = true;
             }
-            if (!shadows) return false;
+            if (!shadows || !any) return false;
             var mid = (a + b) * 0.5f;
             for (int i = 0; i < lamps.Length; i++)
             {
+                if (!reached[i]) continue;
                 var c = LightFormula.Arriving(lamps[i], mid, out _, out _);
                 if (c.X + c.Y + c.Z >= ShadowWorth && Sees(i, a) != Sees(i, b)) return true;
             }

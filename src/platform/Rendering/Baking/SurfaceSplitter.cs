@@ -57,7 +57,8 @@ internal static class SurfaceSplitter
         var nrm = new List<Vector3>(g.Normals);
         var uv = new List<Vector2>(g.Uvs);
         var col = new List<Color32>(g.Colors);
-        var mids = new Dictionary<long, int>();
+        var mids = new Dictionary<long, int>(EdgeKeys.Instance);
+        var answers = new Dictionary<long, bool>(EdgeKeys.Instance); // each edge is asked once, however many triangles have it
         var tris = new List<int>(g.Triangles.Length);
         var subs = new SubMesh[g.SubMeshes.Length];
         var stack = new Stack<(int A, int B, int C, int Depth)>();
@@ -115,14 +116,27 @@ internal static class SurfaceSplitter
 
         void Consider(int p, int q, int r, ref int x, ref int y, ref int z, ref float longest)
         {
-            // asked in one order whichever way round the triangle has the edge: the same answer on both sides
-            Vector3 u = pos[p], v = pos[q];
-            if (!(Before(u, v) ? needsSplit(u, v) : needsSplit(v, u))) return;
+            long key = p < q ? ((long)p << 32) | (uint)q : ((long)q << 32) | (uint)p;
+            if (!answers.TryGetValue(key, out bool split))
+            {
+                // asked in one order whichever way round the triangle has the edge: the same answer on both sides
+                Vector3 u = pos[p], v = pos[q];
+                answers[key] = split = Before(u, v) ? needsSplit(u, v) : needsSplit(v, u);
+            }
+            if (!split) return;
             float l = Vector3.DistanceSquared(pos[p], pos[q]);
             if (l <= longest) return;
             longest = l;
             x = p; y = q; z = r;
         }
+    }
+
+    /// <summary>Edge keys (two vertex indices in one long) spread over the table (the plain hash of a long folds them into a ^ b).</summary>
+    private sealed class EdgeKeys : IEqualityComparer<long>
+    {
+        public static readonly EdgeKeys Instance = new();
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long k) => (int)((ulong)(k * unchecked((long)0x9E3779B97F4A7C15)) >> 32);
     }
 
     private static bool Before(Vector3 u, Vector3 v) => u.X != v.X ? u.X < v.X : u.Y != v.Y ? u.Y < v.Y : u.Z < v.Z;
