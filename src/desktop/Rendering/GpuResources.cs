@@ -23,6 +23,8 @@ internal sealed unsafe class GpuResources : IDisposable
         public int SubMesh;
         /// <summary>Source vertex of each part vertex; null when the part is the whole mesh in order.</summary>
         public int[]? Remap;
+        /// <summary>Where the part's indices start in the source's <see cref="Mesh.Triangles"/> (a part holds a run of them, in order).</summary>
+        public int IndexStart;
     }
 
     internal sealed class GpuMesh
@@ -105,7 +107,7 @@ internal sealed unsafe class GpuResources : IDisposable
                      && mesh.SubMeshes[0].IndexStart == 0 && mesh.SubMeshes[0].IndexCount == tris.Length;
         if (whole)
         {
-            if (tris.Length > 0) g.Parts.Add(MakePart(mesh, 0, null, tris.AsSpan(), g.Dynamic));
+            if (tris.Length > 0) g.Parts.Add(MakePart(mesh, 0, null, tris.AsSpan(), g.Dynamic, 0));
             return;
         }
         var local = new int[mesh.VertexCount];
@@ -119,6 +121,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 Array.Fill(local, -1);
                 var remap = new List<int>();
                 var idx = new List<int>();
+                int start = t;
                 while (t < end)
                 {
                     int fresh = 0;
@@ -132,12 +135,12 @@ internal sealed unsafe class GpuResources : IDisposable
                     }
                     t += 3;
                 }
-                if (idx.Count > 0) g.Parts.Add(MakePart(mesh, s, remap.ToArray(), CollectionsMarshal.AsSpan(idx), g.Dynamic));
+                if (idx.Count > 0) g.Parts.Add(MakePart(mesh, s, remap.ToArray(), CollectionsMarshal.AsSpan(idx), g.Dynamic, start));
             }
         }
     }
 
-    private static Part MakePart(Mesh mesh, int subMesh, int[]? remap, ReadOnlySpan<int> indices, bool dynamic)
+    private static Part MakePart(Mesh mesh, int subMesh, int[]? remap, ReadOnlySpan<int> indices, bool dynamic, int indexStart)
     {
         int vc = remap?.Length ?? mesh.VertexCount;
         var m = new RL.Mesh(vc, indices.Length / 3);
@@ -151,7 +154,7 @@ internal sealed unsafe class GpuResources : IDisposable
             m.AllocTexCoords2();
         }
         m.AllocIndices();
-        var part = new Part { Mesh = m, SubMesh = subMesh, Remap = remap };
+        var part = new Part { Mesh = m, SubMesh = subMesh, Remap = remap, IndexStart = indexStart };
         FillVertices(part, mesh);
         var ix = m.IndicesAs<ushort>();
         for (int i = 0; i < indices.Length; i++) ix[i] = (ushort)indices[i];

@@ -176,6 +176,19 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
+    /// <summary>False when the box lies wholly outside one plane of the view volume.</summary>
+    private bool BoxVisible(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            // the corner furthest along the plane's normal
+            float x = p.X >= 0 ? max.X : min.X, y = p.Y >= 0 ? max.Y : min.Y, z = p.Z >= 0 ? max.Z : min.Z;
+            if (p.X * x + p.Y * y + p.Z * z + p.W < 0) return false;
+        }
+        return true;
+    }
+
     private bool SphereVisible(Vector3 c, float r)
     {
         for (int i = 0; i < 6; i++)

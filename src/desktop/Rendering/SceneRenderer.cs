@@ -48,6 +48,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public int Triangles;
         /// <summary>Index into <see cref="probeCubes"/> for a probe draw, else −1.</summary>
         public int Probe;
+        /// <summary>The runs of the part's indices to draw (<see cref="runs"/>), or none: the whole part.</summary>
+        public int RunStart, RunCount;
     }
 
     /// <summary>The probes' light for one draw, in the order of the program's <c>u_probe</c> array.</summary>
@@ -68,6 +70,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LightList fullLights = new(), dynamicLights = new();
     private readonly float[] lampScales = new float[ShaderSources.LampSlots];
     private readonly List<ProbeCube> probeCubes = new();
+    private readonly List<(int Start, int Count)> runs = new(), batchRuns = new();
     private readonly Vector4[] planes = new Vector4[6];
     private int passStamp;
     private BakedLightSet? bake;
@@ -258,6 +261,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         transparent.Clear();
         outlined.Clear();
         probeCubes.Clear();
+        runs.Clear();
         // what is not in a batch of baked surfaces takes the still lamps' light from the probes
         var looseMode = bake is null ? LightMode.Full : LightMode.Probe;
         var looseLights = ListFor(looseMode).Counts;
@@ -311,6 +315,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var mesh = b.Mesh;
             if (!SphereVisible(mesh.BoundsCenter, mesh.BoundsRadius)) { Stats.Culled += b.Members.Count; continue; }
             if (cells is not null && !cells.Shows(b.Key.Cells)) { Stats.Culled += b.Members.Count; Stats.CellCulled += b.Members.Count; continue; }
+            // the part of the batch in view, as runs of its indices (all of it: one run)
+            int seen = VisibleRuns(b);
+            if (seen == 0) { Stats.Culled += b.Members.Count; continue; }
+            bool whole = seen == mesh.Triangles.Length;
             var g = gpu.Get(mesh);
             float dist = Vector3.Distance(mesh.BoundsCenter, viewPos);
             var mode = mesh.BakedLight is not null ? LightMode.Baked : looseMode;
@@ -322,12 +330,56 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             var shader = shaders.Get(b.Key.Material.Shader, ListFor(mode).Counts, mode);
             foreach (var part in g.Parts)
+            {
+                int runStart = runs.Count, triangles = part.Mesh.TriangleCount;
+                if (!whole)
+                {
+                    triangles = ClipRuns(part.IndexStart, part.Mesh.TriangleCount * 3) / 3;
+                    if (triangles == 0) continue;
+                }
                 opaque.Add(new DrawItem
                 {
                     Part = part, Material = b.Key.Material, Shader = shader, World = Matrix4x4.Identity,
-                    Distance = dist, SortKey = dist + mesh.BoundsRadius, Triangles = part.Mesh.TriangleCount, Probe = probe,
+                    Distance = dist, SortKey = dist + mesh.BoundsRadius, Triangles = triangles, Probe = probe,
+                    RunStart = runStart, RunCount = runs.Count - runStart,
                 });
+            }
         }
+    }
+
+    /// <summary>
+    /// Fills <see cref="batchRuns"/> with the runs of the batch mesh's indices whose buckets lie in
+    /// view (neighbours joined) and returns how many indices they hold.
+    /// </summary>
+    private int VisibleRuns(StaticBatcher.Batch b)
+    {
+        batchRuns.Clear();
+        int total = 0;
+        var buckets = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Buckets);
+        if (buckets.Length == 0) { batchRuns.Add((0, b.Mesh.Triangles.Length)); return b.Mesh.Triangles.Length; }
+        foreach (ref readonly var k in buckets)
+        {
+            if (!BoxVisible(k.Min, k.Max)) continue;
+            total += k.IndexCount;
+            if (batchRuns.Count > 0 && batchRuns[^1].Start + batchRuns[^1].Count == k.IndexStart)
+                batchRuns[^1] = (batchRuns[^1].Start, batchRuns[^1].Count + k.IndexCount);
+            else batchRuns.Add((k.IndexStart, k.IndexCount));
+        }
+        return total;
+    }
+
+    /// <summary>Adds to <see cref="runs"/> the visible runs that fall in a part (given where its indices start in the batch mesh), in the part's own indices; returns how many indices.</summary>
+    private int ClipRuns(int partStart, int partCount)
+    {
+        int n = 0, partEnd = partStart + partCount;
+        foreach (var (start, count) in batchRuns)
+        {
+            int s = Math.Max(start, partStart), e = Math.Min(start + count, partEnd);
+            if (e <= s) continue;
+            runs.Add((s - partStart, e - s));
+            n += e - s;
+        }
+        return n;
     }
 
     /// <summary>
@@ -380,7 +432,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         SetMatrices(s.Mvp, s.Model, s.NormalMatrix, item.World);
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
-        DrawPart(item.Part);
+        if (item.RunCount == 0) DrawPart(item.Part);
+        else if (RL.Rlgl.EnableVertexArray(item.Part.Mesh.VaoId))
+            GlNative.DrawIndexRuns(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(runs).Slice(item.RunStart, item.RunCount));
         if (mat.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
         Stats.Draws++;
         Stats.Triangles += item.Triangles;

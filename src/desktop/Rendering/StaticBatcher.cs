@@ -23,6 +23,16 @@ internal sealed class StaticBatcher
     /// <summary>Side of the square patches of the world that batches are split into (keeps culling useful).</summary>
     public const float CellSize = 2f;
 
+    /// <summary>Side of the cubes a batch's triangles are grouped by, each with its bounds, so what lies outside the view is not drawn.</summary>
+    public const float BucketSize = 1.5f;
+
+    /// <summary>A run of a batch mesh's triangle indices that lie in one cube of <see cref="BucketSize"/>, with their bounds.</summary>
+    internal struct Bucket
+    {
+        public Vector3 Min, Max;
+        public int IndexStart, IndexCount;
+    }
+
     /// <summary><see cref="Cells"/>: the rooms the member reaches into (<see cref="VisibilityCells.MaskOf"/>), so no batch straddles a wall.</summary>
     internal readonly record struct Key(Material Material, int Layer, int CellX, int CellY, int CellZ, ulong Cells);
 
@@ -31,6 +41,8 @@ internal sealed class StaticBatcher
         public readonly Key Key;
         public readonly List<Renderer> Members = new();
         public readonly Mesh Mesh;
+        /// <summary>The mesh's triangles by where they lie, in index order.</summary>
+        public readonly List<Bucket> Buckets = new();
         public bool Dirty = true;
 
         public Batch(Key key)
@@ -55,7 +67,6 @@ internal sealed class StaticBatcher
     private readonly List<Batch> batchList = new();
     private VisibilityCells? cells;
     private BakedLightSet? bake;
-    private int[] remap = [];
     private readonly List<Renderer> gone = new();
     private readonly HashSet<Renderer> seen = new(ReferenceEqualityComparer.Instance);
     private int frame;
@@ -192,41 +203,32 @@ internal sealed class StaticBatcher
     /// <summary>
     /// Copies every member's triangles of the batch's material into one mesh in world space, with
     /// only the vertices those triangles use; from the baked surfaces (and their light) when the
-    /// members have them.
+    /// members have them. The triangles are ordered by the <see cref="BucketSize"/> cube their
+    /// middle falls in, so the part of a long wall behind the camera can be left out of the draw.
     /// </summary>
     private void Rebuild(Batch b)
     {
         b.Dirty = false;
-        int vCount = 0, iCount = 0;
+        b.Buckets.Clear();
         bool baked = false;
-        foreach (var r in b.Members)
+        // every triangle of the batch with the bucket it goes to
+        var order = new List<(long Bucket, int Member, int Index)>();
+        var world = new Vector3[b.Members.Count][];
+        for (int mi = 0; mi < b.Members.Count; mi++)
         {
+            var r = b.Members[mi];
             var t = tracks[r];
-            baked |= t.Surface is not null;
-            int indices = UsedIndexCount(r, b, SubMeshesOf(t));
-            vCount += Math.Min(t.Surface?.VertexCount ?? t.Mesh!.VertexCount, indices);
-            iCount += indices;
-        }
-        var pos = new Vector3[vCount];
-        var nrm = new Vector3[vCount];
-        var uv = new Vector2[vCount];
-        var col = new Color32[vCount];
-        var tri = new int[iCount];
-        var light = baked ? new Vector4[vCount] : null;
-        var share = baked ? new Vector2[vCount] : null;
-        int vb = 0, ib = 0;
-        foreach (var r in b.Members)
-        {
-            var t = tracks[r];
-            var world = r.Transform.LocalToWorld;
             var sf = t.Surface;
-            // a mirrored placement turns the mesh's triangles over (a baked surface is wound for the world already)
-            bool mirrored = sf is null && world.GetDeterminant() < 0;
-            var m = t.Mesh!;
-            int n = sf?.VertexCount ?? m.VertexCount;
-            var src = sf?.Triangles ?? m.Triangles;
-            if (remap.Length < n) remap = new int[Math.Max(n, remap.Length * 2)];
-            Array.Fill(remap, -1, 0, n);
+            baked |= sf is not null;
+            if (sf is not null) world[mi] = sf.Positions;
+            else
+            {
+                var m = t.Mesh!;
+                var at = r.Transform.LocalToWorld;
+                var wp = world[mi] = new Vector3[m.VertexCount];
+                for (int v = 0; v < wp.Length; v++) wp[v] = Vector3.Transform(m.Positions[v], at);
+            }
+            var src = sf?.Triangles ?? t.Mesh!.Triangles;
             var subs = SubMeshesOf(t);
             for (int s = 0; s < subs.Count; s++)
             {
@@ -234,70 +236,85 @@ internal sealed class StaticBatcher
                 var sm = subs[s];
                 for (int k = sm.IndexStart; k < sm.IndexStart + sm.IndexCount; k += 3)
                 {
-                    tri[ib++] = Use(src[k]);
-                    tri[ib++] = Use(src[mirrored ? k + 2 : k + 1]);
-                    tri[ib++] = Use(src[mirrored ? k + 1 : k + 2]);
+                    var mid = (world[mi][src[k]] + world[mi][src[k + 1]] + world[mi][src[k + 2]]) * (1f / 3f);
+                    order.Add((BucketOf(mid), mi, k));
                 }
             }
-            if (sf is not null)
+        }
+        order.Sort(static (x, y) => x.Bucket != y.Bucket ? x.Bucket.CompareTo(y.Bucket) : x.Member != y.Member ? x.Member.CompareTo(y.Member) : x.Index.CompareTo(y.Index));
+
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var col = new List<Color32>();
+        var light = baked ? new List<Vector4>() : null;
+        var share = baked ? new List<Vector2>() : null;
+        var tri = new int[order.Count * 3];
+        var remaps = new int[b.Members.Count][];
+        var normalMatrices = new Matrix4x4[b.Members.Count];
+        for (int mi = 0; mi < b.Members.Count; mi++)
+        {
+            remaps[mi] = new int[world[mi].Length];
+            Array.Fill(remaps[mi], -1);
+            Matrix4x4.Invert(b.Members[mi].Transform.LocalToWorld, out var inv);
+            normalMatrices[mi] = Matrix4x4.Transpose(inv);
+        }
+        int ib = 0;
+        for (int e = 0; e < order.Count; e++)
+        {
+            var (bucket, mi, k) = order[e];
+            if (e == 0 || order[e - 1].Bucket != bucket)
+                b.Buckets.Add(new Bucket { Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue), IndexStart = ib });
+            var r = b.Members[mi];
+            var t = tracks[r];
+            var sf = t.Surface;
+            var src = sf?.Triangles ?? t.Mesh!.Triangles;
+            // a mirrored placement turns the mesh's triangles over (a baked surface is wound for the world already)
+            bool mirrored = sf is null && r.Transform.LocalToWorld.GetDeterminant() < 0;
+            int i0 = Use(mi, src[k]), i1 = Use(mi, src[mirrored ? k + 2 : k + 1]), i2 = Use(mi, src[mirrored ? k + 1 : k + 2]);
+            tri[ib++] = i0; tri[ib++] = i1; tri[ib++] = i2;
+            ref var bk = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Buckets)[^1];
+            bk.IndexCount += 3;
+            bk.Min = Vector3.Min(bk.Min, Vector3.Min(pos[i0], Vector3.Min(pos[i1], pos[i2])));
+            bk.Max = Vector3.Max(bk.Max, Vector3.Max(pos[i0], Vector3.Max(pos[i1], pos[i2])));
+        }
+        b.Mesh.SetData(pos.ToArray(), tri, nrm.ToArray(), uv.ToArray(), col.ToArray());
+        if (baked) b.Mesh.SetBakedLight(light!.ToArray(), share!.ToArray());
+
+        int Use(int mi, int v)
+        {
+            ref int slot = ref remaps[mi][v];
+            if (slot >= 0) return slot;
+            slot = pos.Count;
+            var t = tracks[b.Members[mi]];
+            if (t.Surface is { } sf)
             {
-                for (int v = 0; v < n; v++)
-                {
-                    int i = remap[v];
-                    if (i < 0) continue;
-                    pos[i] = sf.Positions[v];
-                    nrm[i] = sf.Normals[v];
-                    uv[i] = sf.Uvs[v];
-                    col[i] = sf.Colors[v];
-                    light![i] = sf.Light[v];
-                    share![i] = sf.Share[v];
-                }
+                pos.Add(sf.Positions[v]);
+                nrm.Add(sf.Normals[v]);
+                uv.Add(sf.Uvs[v]);
+                col.Add(sf.Colors[v]);
+                light!.Add(sf.Light[v]);
+                share!.Add(sf.Share[v]);
             }
             else
             {
-                Matrix4x4.Invert(world, out var inv);
-                var normalM = Matrix4x4.Transpose(inv);
-                for (int v = 0; v < n; v++)
-                {
-                    int i = remap[v];
-                    if (i < 0) continue;
-                    pos[i] = Vector3.Transform(m.Positions[v], world);
-                    nrm[i] = MathX.NormalizeSafe(Vector3.TransformNormal(m.Normals[v], normalM));
-                    uv[i] = m.Uvs[v];
-                    col[i] = m.Colors[v];
-                }
+                var m = t.Mesh!;
+                pos.Add(world[mi][v]);
+                nrm.Add(MathX.NormalizeSafe(Vector3.TransformNormal(m.Normals[v], normalMatrices[mi])));
+                uv.Add(m.Uvs[v]);
+                col.Add(m.Colors[v]);
+                if (baked) { light!.Add(default); share!.Add(default); }
             }
+            return slot;
+        }
+    }
 
-            int Use(int v)
-            {
-                if (remap[v] < 0) remap[v] = vb++;
-                return remap[v];
-            }
-        }
-        if (vb < vCount)
-        {
-            Array.Resize(ref pos, vb);
-            Array.Resize(ref nrm, vb);
-            Array.Resize(ref uv, vb);
-            Array.Resize(ref col, vb);
-            if (baked)
-            {
-                Array.Resize(ref light, vb);
-                Array.Resize(ref share, vb);
-            }
-        }
-        b.Mesh.SetData(pos, tri, nrm, uv, col);
-        if (baked) b.Mesh.SetBakedLight(light!, share!);
+    /// <summary>The bucket a point falls in, as one number (cubes of <see cref="BucketSize"/>, 21 bits a coordinate).</summary>
+    private static long BucketOf(Vector3 p)
+    {
+        long x = (long)MathF.Floor(p.X / BucketSize) & 0x1FFFFF, y = (long)MathF.Floor(p.Y / BucketSize) & 0x1FFFFF, z = (long)MathF.Floor(p.Z / BucketSize) & 0x1FFFFF;
+        return (z << 42) | (y << 21) | x;
     }
 
     private static IReadOnlyList<SubMesh> SubMeshesOf(Track t) => t.Surface is { } sf ? sf.SubMeshes : t.Mesh!.SubMeshes;
-
-    /// <summary>How many triangle indices of the renderer's sub-meshes fall to the batch's material.</summary>
-    private static int UsedIndexCount(Renderer r, Batch b, IReadOnlyList<SubMesh> subs)
-    {
-        int n = 0;
-        for (int s = 0; s < subs.Count; s++)
-            if (r.GetMaterial(s) == b.Key.Material) n += subs[s].IndexCount;
-        return n;
-    }
 }
