@@ -69,7 +69,7 @@ internal sealed class BakeLight
     public bool IsLocal => Type != LightType.Directional;
 }
 
-/// <summary>A copy of a mesh's arrays, taken on the main thread, that the worker may read.</summary>
+/// <summary>A mesh's arrays, as a copy taken on the main thread that the worker may read, or as the bake makes them (in world space, split).</summary>
 internal sealed class MeshData
 {
     public required Vector3[] Positions { get; init; }

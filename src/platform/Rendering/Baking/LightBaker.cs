@@ -52,7 +52,7 @@ internal sealed class LightBaker
     /// spot's cone crosses it, and where a shadow's edge does (a lamp that gives it light is seen
     /// from one end and not from the other).
     /// </summary>
-    public SurfaceSplitter.Result Geometry(BakeReceiver r, out BakeLight[] reaching, List<bool>? answers = null)
+    public MeshData Geometry(BakeReceiver r, out BakeLight[] reaching, List<bool>? answers = null)
     {
         var g = SurfaceSplitter.ToWorld(r.Data, r.Key.World);
         reaching = [];
@@ -130,7 +130,7 @@ internal sealed class LightBaker
     /// The geometry of <see cref="Geometry"/> made again from its split's answers (no ray cast, so a
     /// surface read from the cache is quick); null when the answers don't fit the mesh.
     /// </summary>
-    public static SurfaceSplitter.Result? Replay(BakeReceiver r, bool[] answers)
+    public static MeshData? Replay(BakeReceiver r, bool[] answers)
     {
         var g = SurfaceSplitter.ToWorld(r.Data, r.Key.World);
         if (answers.Length == 0) return g;
@@ -171,7 +171,7 @@ internal sealed class LightBaker
         return Surface(g, light, share);
     }
 
-    public static BakedSurface Surface(SurfaceSplitter.Result g, Vector4[] light, Vector2[] share) => new()
+    public static BakedSurface Surface(MeshData g, Vector4[] light, Vector2[] share) => new()
     {
         Positions = g.Positions, Normals = g.Normals, Uvs = g.Uvs, Colors = g.Colors,
         Triangles = g.Triangles, SubMeshes = g.SubMeshes, Light = light, Share = share,
