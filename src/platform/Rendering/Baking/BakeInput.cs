@@ -119,7 +119,7 @@ internal sealed class BakeReceiver
     public required SurfaceKey Key { get; init; }
     public required MeshData Data { get; init; }
 
-    /// <summary>Every material is unlit: no light needed, and no splitting.</summary>
+    /// <summary>Every material is unlit: no light needed.</summary>
     public bool Unlit { get; init; }
     public string Name { get; init; } = "";
 
