@@ -37,6 +37,9 @@ public sealed class LightBakeBench : IBenchSuite
             b.Report("house bake error against per-pixel light, mean", mean, "levels", "of 255, on screen (tone-mapped), area-weighted");
             b.Report("house bake error against per-pixel light, p99", p99, "levels");
             b.Report("house bake: area more than 4 levels off", share * 100, "%");
+            var (pmean, pp99) = ProbeError(warm);
+            b.Report("house probe error against the light at the point, mean", pmean, "levels", "random points in the open, six facings");
+            b.Report("house probe error against the light at the point, p99", pp99, "levels");
             long size = Directory.EnumerateFiles(cache).Sum(f => new FileInfo(f).Length);
             b.Report("house light cache file", size / 1048576.0, "MiB");
         }
@@ -103,6 +106,33 @@ public sealed class LightBakeBench : IBenchSuite
             if (err > 4) over += area;
         }
         return (mean, p99, over / total);
+    }
+
+    /// <summary>How far the probes' blend strays from the light worked out at the point itself (leaks through walls show here).</summary>
+    private static (double Mean, double P99) ProbeError(BakedLightSet set)
+    {
+        var rng = new Random(11);
+        var g = set.Probes;
+        var size = new Vector3(g.CountX - 1, g.CountY - 1, g.CountZ - 1) * g.Spacing;
+        var errors = new List<double>();
+        Span<float> clearance = stackalloc float[6];
+        var normals = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        const float albedo = 0.45f, exposure = 1.55f;
+        static float Screen(float x) => MathF.Sqrt(x / (1 + x)) * 255f;
+        while (errors.Count < 60000)
+        {
+            var q = g.Origin + new Vector3((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble()) * size;
+            if (set.Baker.Surroundings(q, clearance)) continue;
+            var exact = set.Baker.Probe(q);
+            var blended = g.Sample(q);
+            foreach (var n in normals)
+            {
+                float e0 = exact.Evaluate(n).X * albedo * exposure, e1 = blended.Evaluate(n).X * albedo * exposure;
+                errors.Add(Math.Abs(Screen(e0 + 0.007f) - Screen(e1 + 0.007f)));
+            }
+        }
+        errors.Sort();
+        return (errors.Average(), errors[(int)(errors.Count * 0.99)]);
     }
 
     private static BakedLightSet Load(Engine e)

@@ -73,6 +73,24 @@ public class HouseLightBakeTests
             Assert.True(surface.VertexCount > floor.Mesh!.VertexCount);
             Assert.Contains(surface.Light, l => l.X > 0.05f);
 
+            // a lamp's flicker reaches its baked light through the scales, whatever the frame time
+            var flicker = e.Scenes.ActiveScene.AllObjects().Select(o => o.GetComponent<LampFlicker>()).First(f => f is { depth: > 0.1f })!;
+            var lamp = flicker.GetComponent<Light>()!;
+            var info = set.Lights.Single(l => l.Light == lamp);
+            var scales = new float[64];
+            foreach (float dt in new[] { 1f / 60f, 1f / 144f, 1f / 240f })
+            {
+                var seenScales = new List<float>();
+                for (float t = 0; t < 2f; t += dt)
+                {
+                    e.Step(dt);
+                    set.CurrentScales(scales);
+                    Assert.Equal(lamp.Intensity / info.Intensity, scales[info.Slot], 1e-4f);
+                    seenScales.Add(scales[info.Slot]);
+                }
+                Assert.True(seenScales.Max() - seenScales.Min() > 0.05f, $"at {1 / dt:0} fps the scale stays at {seenScales.Min()}..{seenScales.Max()}");
+            }
+
             // a retry builds the same house: its light is read back
             e.Scenes.LoadScene(GameScenes.MainScene);
             e.Step(1f / 60f);

@@ -338,6 +338,11 @@ public class LightBakeTests
             }
         }
         Assert.True(inside > 20);
+        // each probe knows how far it sees along the axes: here the block's face, 1.75 m along +x
+        int left = 2 + grid.CountX * (3 + grid.CountY * 26); // (-3.5, 0.75, 2.5)
+        Assert.Equal(new Vector3(-3.5f, 0.75f, 2.5f), grid.Origin + new Vector3(2, 3, 26) * grid.Spacing);
+        Assert.Equal(1.75f + 3.5f, grid.Clearance![6 * left], 1e-4f);
+        Assert.Equal(0.75f, grid.Clearance[6 * left + 3], 1e-4f); // down to the floor
         // between probes the blend stays near the light there
         var at = new Vector3(-0.9f, 1.1f, 0.7f);
         foreach (var n in normals)
@@ -366,6 +371,22 @@ public class LightBakeTests
         Assert.Equal(1f, grid.Sample(new Vector3(-5f, 3, -2)).PosY.X, 1e-5f);     // outside the grid: clamped to its edge
         var s = grid.Sample(new Vector3(2.6f, 0, 0));
         Assert.Equal((3, 1f), (s.SlotA, s.ShareA));
+    }
+
+    [Theory]
+    // a wall from x = 0.4 to 0.6 between a lit probe (x = 0) and a dark one (x = 1)
+    [InlineData(0.3f, 1f)]   // before the wall only the lit probe sees the point
+    [InlineData(0.7f, 0f)]   // behind it only the dark one: no light leaks through
+    [InlineData(0.5f, 0.5f)] // in the wall neither sees it: the two are blended as they are
+    public void A_probe_that_sees_a_wall_before_the_point_is_left_out(float x, float light)
+    {
+        var grid = new LightProbeGrid
+        {
+            Origin = Vector3.Zero, Spacing = 1, CountX = 2, CountY = 1, CountZ = 1,
+            Probes = [new ProbeSample { PosY = Vector3.One, SlotA = 1, ShareA = 1 }, new ProbeSample()], Valid = [true, true],
+            Clearance = [0.4f, 5, 5, 5, 5, 5, 5, 0.4f, 5, 5, 5, 5],
+        };
+        Assert.Equal(light, grid.Sample(new Vector3(x, 0, 0)).Evaluate(Vector3.UnitY).X, 1e-5f);
     }
 
     [Fact]

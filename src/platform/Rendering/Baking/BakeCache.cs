@@ -14,11 +14,11 @@ namespace Zezura.Platform;
 internal static class BakeCache
 {
     /// <summary>Grows whenever the file's layout or the bake's arithmetic changes.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     private static ReadOnlySpan<byte> Magic => "ZZBL"u8;
 
-    public enum Status { Missing, Match, OtherKey, Corrupt }
+    public enum Status { Missing, Match, OtherKey, OtherFormat, Corrupt }
 
     /// <summary>One surface's light, and the answers its split gave (so the same split is made again without a ray).</summary>
     internal sealed record Stored(bool[] Splits, Vector4[] Light, Vector2[] Share);
@@ -95,7 +95,8 @@ internal static class BakeCache
             return Status.Corrupt;
         }
         var r = new Reader(body) { At = 4 };
-        if (r.Int() != FormatVersion || r.Hash() != key) return Status.OtherKey;
+        if (r.Int() != FormatVersion) return Status.OtherFormat;
+        if (r.Hash() != key) return Status.OtherKey;
         try
         {
             var origin = r.Vector3();
@@ -105,6 +106,7 @@ internal static class BakeCache
             if (cx < 0 || cy < 0 || cz < 0 || n > int.MaxValue) throw new InvalidDataException("probe counts");
             var probes = r.Array<ProbeSample>((int)n);
             var valid = r.Array<bool>((int)n);
+            var clearance = r.Array<float>((int)n * 6);
             int count = r.Int();
             if (count < 0) throw new InvalidDataException("surface count");
             var surfaces = new Dictionary<UInt128, Stored>(count);
@@ -121,7 +123,7 @@ internal static class BakeCache
             if (r.At != body.Length) throw new InvalidDataException("bytes left over");
             contents = new Contents
             {
-                Probes = new LightProbeGrid { Origin = origin, Spacing = spacing, CountX = cx, CountY = cy, CountZ = cz, Probes = probes, Valid = valid },
+                Probes = new LightProbeGrid { Origin = origin, Spacing = spacing, CountX = cx, CountY = cy, CountZ = cz, Probes = probes, Valid = valid, Clearance = clearance },
                 Surfaces = surfaces,
             };
             return Status.Match;
@@ -147,6 +149,9 @@ internal static class BakeCache
             w.Write(probes.CountX); w.Write(probes.CountY); w.Write(probes.CountZ);
             w.Write(MemoryMarshal.AsBytes(probes.Probes.AsSpan()));
             w.Write(MemoryMarshal.AsBytes(probes.Valid.AsSpan()));
+            var clearance = probes.Clearance ?? new float[probes.Probes.Length * 6];
+            if (probes.Clearance is null) Array.Fill(clearance, float.PositiveInfinity);
+            w.Write(MemoryMarshal.AsBytes(clearance.AsSpan()));
             var list = surfaces.ToList();
             w.Write(list.Count);
             foreach (var (id, (splits, light, share)) in list)

@@ -69,7 +69,7 @@ internal sealed class BakeLight
     public bool IsLocal => Type != LightType.Directional;
 }
 
-/// <summary>A copy of a mesh's arrays, taken on the main thread, that the worker may read.</summary>
+/// <summary>A mesh's arrays, as a copy taken on the main thread that the worker may read, or as the bake makes them (in world space, split).</summary>
 internal sealed class MeshData
 {
     public required Vector3[] Positions { get; init; }
@@ -119,7 +119,7 @@ internal sealed class BakeReceiver
     public required SurfaceKey Key { get; init; }
     public required MeshData Data { get; init; }
 
-    /// <summary>Every material is unlit: no light needed, and no splitting.</summary>
+    /// <summary>Every material is unlit: no light needed.</summary>
     public bool Unlit { get; init; }
     public string Name { get; init; } = "";
 

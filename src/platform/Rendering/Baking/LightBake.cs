@@ -126,6 +126,7 @@ public sealed class LightBake
             {
                 BakeCache.Status.Match => $"cache hit, {receivers.Length - reused:N0} surfaces baked anew",
                 BakeCache.Status.OtherKey => "cache miss: another house version",
+                BakeCache.Status.OtherFormat => "cache miss: the file is of another version of the game",
                 BakeCache.Status.Corrupt => "cache miss: the file was damaged",
                 _ => "cache miss: no file yet",
             };

@@ -52,11 +52,9 @@ internal sealed class LightBaker
     /// spot's cone crosses it, and where a shadow's edge does (a lamp that gives it light is seen
     /// from one end and not from the other).
     /// </summary>
-    public SurfaceSplitter.Result Geometry(BakeReceiver r, out BakeLight[] reaching, List<bool>? answers = null)
+    public MeshData Geometry(BakeReceiver r, out BakeLight[] reaching, List<bool>? answers = null)
     {
         var g = SurfaceSplitter.ToWorld(r.Data, r.Key.World);
-        reaching = [];
-        if (r.Unlit) return g;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in g.Positions)
@@ -74,7 +72,8 @@ internal sealed class LightBaker
             near.Add(l);
             local.Add(l);
         }
-        reaching = near.ToArray();
+        // an unlit surface takes no light, but is split alike: an edge it shares with a lit one must not crack
+        reaching = r.Unlit ? [] : near.ToArray();
         var lamps = local.ToArray();
         bool everywhere = settings.Shadows && settings.DirectionalShadows && near.Any(l => !l.IsLocal);
         float max2 = settings.MaxEdge * settings.MaxEdge;
@@ -130,7 +129,7 @@ internal sealed class LightBaker
     /// The geometry of <see cref="Geometry"/> made again from its split's answers (no ray cast, so a
     /// surface read from the cache is quick); null when the answers don't fit the mesh.
     /// </summary>
-    public static SurfaceSplitter.Result? Replay(BakeReceiver r, bool[] answers)
+    public static MeshData? Replay(BakeReceiver r, bool[] answers)
     {
         var g = SurfaceSplitter.ToWorld(r.Data, r.Key.World);
         if (answers.Length == 0) return g;
@@ -171,7 +170,7 @@ internal sealed class LightBaker
         return Surface(g, light, share);
     }
 
-    public static BakedSurface Surface(SurfaceSplitter.Result g, Vector4[] light, Vector2[] share) => new()
+    public static BakedSurface Surface(MeshData g, Vector4[] light, Vector2[] share) => new()
     {
         Positions = g.Positions, Normals = g.Normals, Uvs = g.Uvs, Colors = g.Colors,
         Triangles = g.Triangles, SubMeshes = g.SubMeshes, Light = light, Share = share,
@@ -276,6 +275,7 @@ internal sealed class LightBaker
         var origin = (min + max) * 0.5f - new Vector3(cx - 1, cy - 1, cz - 1) * (spacing * 0.5f);
         var probes = new ProbeSample[cx * cy * cz];
         var valid = new bool[probes.Length];
+        var clearance = new float[probes.Length * 6];
         int slices = 0;
         Parallel.For(0, cz, z =>
         {
@@ -284,24 +284,37 @@ internal sealed class LightBaker
             {
                 int i = x + cx * (y + cy * z);
                 var q = origin + new Vector3(x, y, z) * spacing;
-                valid[i] = !InsideSolid(q);
+                valid[i] = !Surroundings(q, clearance.AsSpan(6 * i, 6));
                 if (valid[i]) probes[i] = Probe(q);
             }
             progress?.Invoke(Interlocked.Increment(ref slices) / (float)cz);
         });
-        return new LightProbeGrid { Origin = origin, Spacing = spacing, CountX = cx, CountY = cy, CountZ = cz, Probes = probes, Valid = valid };
+        return new LightProbeGrid
+        {
+            Origin = origin, Spacing = spacing, CountX = cx, CountY = cy, CountZ = cz, Probes = probes, Valid = valid, Clearance = clearance,
+        };
     }
 
     private static readonly Vector3[] Axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
 
-    /// <summary>A point inside solid geometry: most rays along the axes meet the inside of a surface first.</summary>
-    public bool InsideSolid(Vector3 q)
+    /// <summary>
+    /// Looks along the six axes from <paramref name="q"/>: how far each way to the nearest surface
+    /// (into <paramref name="clearance"/>), and whether the point is inside solid geometry (most of
+    /// those rays meet the inside of a surface first).
+    /// </summary>
+    public bool Surroundings(Vector3 q, Span<float> clearance)
     {
-        if (Tree.IsEmpty) return false;
+        float far = Tree.IsEmpty ? float.PositiveInfinity : Far;
         int backs = 0;
-        float far = Far;
-        foreach (var d in Axes)
-            if (Tree.Closest(q, d, far, out _, out bool back) && back) backs++;
+        for (int a = 0; a < 6; a++)
+        {
+            if (!Tree.IsEmpty && Tree.Closest(q, Axes[a], far, out float t, out bool back))
+            {
+                clearance[a] = t;
+                if (back) backs++;
+            }
+            else clearance[a] = float.PositiveInfinity;
+        }
         return backs >= 4;
     }
 

@@ -20,9 +20,19 @@ public sealed class LightProbeGrid
     /// <summary>False for a probe inside solid geometry (left out of <see cref="Sample"/>).</summary>
     public required bool[] Valid { get; init; }
 
+    /// <summary>
+    /// Six per probe (+x, −x, +y, −y, +z, −z): how far the probe sees along each axis before a
+    /// surface, or null. A probe that sees a wall nearer than the point sampled (on the wall's
+    /// other side) is left out, so light does not leak through walls into the next room.
+    /// </summary>
+    public float[]? Clearance { get; init; }
+
     private int[]? nearestValid;
 
-    /// <summary>The light at <paramref name="position"/>: the eight probes around it blended (clamped to the grid, invalid ones left out).</summary>
+    /// <summary>
+    /// The light at <paramref name="position"/>: the eight probes around it blended (clamped to the
+    /// grid), leaving out the invalid ones and those that see a surface between them and the point.
+    /// </summary>
     public ProbeSample Sample(Vector3 position)
     {
         if (Probes.Length == 0 || CountX <= 0 || CountY <= 0 || CountZ <= 0) return default;
@@ -32,11 +42,26 @@ public sealed class LightProbeGrid
         Axis(f.Y, CountY, out int y0, out float ty);
         Axis(f.Z, CountZ, out int z0, out float tz);
 
+        // the probes in the open that see the point; failing any, those in the open; failing those, the nearest one in the open
+        var s = Blend(position, x0, y0, z0, tx, ty, tz, Clearance is not null, out float weights);
+        if (weights <= 1e-6f && Clearance is not null) s = Blend(position, x0, y0, z0, tx, ty, tz, false, out weights);
+        if (weights <= 1e-6f)
+        {
+            int near = Round(f.X, CountX) + CountX * (Round(f.Y, CountY) + CountY * Round(f.Z, CountZ));
+            int v = NearestValid()[near];
+            return v < 0 ? default : Probes[v];
+        }
+        return s;
+    }
+
+    private ProbeSample Blend(Vector3 position, int x0, int y0, int z0, float tx, float ty, float tz, bool seen, out float weights)
+    {
         var s = new ProbeSample();
         Span<int> slots = stackalloc int[16];
         Span<float> amounts = stackalloc float[16];
         int used = 0;
-        float weights = 0, total = 0;
+        float total = 0;
+        weights = 0;
         for (int k = 0; k < 8; k++)
         {
             int dx = k & 1, dy = (k >> 1) & 1, dz = k >> 2;
@@ -44,6 +69,7 @@ public sealed class LightProbeGrid
             float w = (dx == 0 ? 1 - tx : tx) * (dy == 0 ? 1 - ty : ty) * (dz == 0 ? 1 - tz : tz);
             int i = x + CountX * (y + CountY * z);
             if (w <= 0 || !Valid[i]) continue;
+            if (seen && Hidden(i, position - (Origin + new Vector3(x, y, z) * Spacing))) continue;
             ref readonly var p = ref Probes[i];
             weights += w;
             s.PosX += p.PosX * w; s.NegX += p.NegX * w;
@@ -54,13 +80,7 @@ public sealed class LightProbeGrid
             used = Credit(slots, amounts, used, p.SlotA, b * p.ShareA);
             used = Credit(slots, amounts, used, p.SlotB, b * p.ShareB);
         }
-        if (weights <= 1e-6f)
-        {
-            // every probe around lies inside something: the nearest one in the open stands in
-            int near = Round(f.X, CountX) + CountX * (Round(f.Y, CountY) + CountY * Round(f.Z, CountZ));
-            int v = NearestValid()[near];
-            return v < 0 ? default : Probes[v];
-        }
+        if (weights <= 1e-6f) return s;
         float inv = 1f / weights;
         s.PosX *= inv; s.NegX *= inv; s.PosY *= inv; s.NegY *= inv; s.PosZ *= inv; s.NegZ *= inv;
         // the two lights that give most of the blend
@@ -77,6 +97,16 @@ public sealed class LightProbeGrid
             if (c >= 0) { s.SlotB = slots[c]; s.ShareB = amounts[c] / total; }
         }
         return s;
+    }
+
+    /// <summary>True when probe <paramref name="i"/> sees a surface along an axis nearer than the point <paramref name="d"/> away from it.</summary>
+    private bool Hidden(int i, Vector3 d)
+    {
+        var c = Clearance!.AsSpan(6 * i, 6);
+        const float slack = 0.01f;
+        return (d.X > 0 ? d.X > c[0] + slack : -d.X > c[1] + slack)
+            || (d.Y > 0 ? d.Y > c[2] + slack : -d.Y > c[3] + slack)
+            || (d.Z > 0 ? d.Z > c[4] + slack : -d.Z > c[5] + slack);
     }
 
     private static void Axis(float f, int count, out int i0, out float t)

@@ -13,19 +13,8 @@ internal static class SurfaceSplitter
 {
     private const int MaxDepth = 40;
 
-    /// <summary>The geometry in world space, split.</summary>
-    internal sealed class Result
-    {
-        public required Vector3[] Positions;
-        public required Vector3[] Normals;
-        public required Vector2[] Uvs;
-        public required Color32[] Colors;
-        public required int[] Triangles;
-        public required SubMesh[] SubMeshes;
-    }
-
     /// <summary>The mesh in world space (normals by the inverse transpose, winding kept facing out under a mirroring placement), unsplit.</summary>
-    public static Result ToWorld(MeshData m, Matrix4x4 world)
+    public static MeshData ToWorld(MeshData m, Matrix4x4 world)
     {
         int n = m.Positions.Length;
         var pos = new Vector3[n];
@@ -40,7 +29,7 @@ internal static class SurfaceSplitter
         var tri = (int[])m.Triangles.Clone();
         if (world.GetDeterminant() < 0)
             for (int k = 0; k + 2 < tri.Length; k += 3) (tri[k + 1], tri[k + 2]) = (tri[k + 2], tri[k + 1]);
-        return new Result
+        return new MeshData
         {
             Positions = pos, Normals = nrm, Uvs = (Vector2[])m.Uvs.Clone(), Colors = (Color32[])m.Colors.Clone(),
             Triangles = tri, SubMeshes = (SubMesh[])m.SubMeshes.Clone(),
@@ -51,7 +40,7 @@ internal static class SurfaceSplitter
     /// Splits <paramref name="g"/> until no edge that <paramref name="needsSplit"/> (given its two end
     /// points, in either order) asks to split is left. The answer must depend on the points alone.
     /// </summary>
-    public static Result Split(Result g, Func<Vector3, Vector3, bool> needsSplit)
+    public static MeshData Split(MeshData g, Func<Vector3, Vector3, bool> needsSplit)
     {
         var pos = new List<Vector3>(g.Positions);
         var nrm = new List<Vector3>(g.Normals);
@@ -108,7 +97,7 @@ internal static class SurfaceSplitter
             }
             subs[s] = new SubMesh(first, tris.Count - first);
         }
-        return new Result
+        return new MeshData
         {
             Positions = pos.ToArray(), Normals = nrm.ToArray(), Uvs = uv.ToArray(), Colors = col.ToArray(),
             Triangles = tris.ToArray(), SubMeshes = subs,

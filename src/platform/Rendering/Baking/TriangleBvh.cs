@@ -200,7 +200,8 @@ internal sealed class TriangleBvh
         1f / (MathF.Abs(dir.Y) > 1e-30f ? dir.Y : 1e-30f),
         1f / (MathF.Abs(dir.Z) > 1e-30f ? dir.Z : 1e-30f));
 
-    private static bool HitsBox(in Node n, Vector3 origin, Vector3 inv, float maxT)
+    /// <summary>Where the ray enters the node's box, or infinity when it misses it within <paramref name="maxT"/>.</summary>
+    private static float Enters(in Node n, Vector3 origin, Vector3 inv, float maxT)
     {
         var t0 = (n.Min - origin) * inv;
         var t1 = (n.Max - origin) * inv;
@@ -208,60 +209,60 @@ internal sealed class TriangleBvh
         var tmax = Vector3.Max(t0, t1);
         float enter = MathF.Max(MathF.Max(tmin.X, tmin.Y), MathF.Max(tmin.Z, 0f));
         float exit = MathF.Min(MathF.Min(tmax.X, tmax.Y), MathF.Min(tmax.Z, maxT));
-        return enter <= exit;
+        return enter <= exit ? enter : float.PositiveInfinity;
     }
 
     /// <summary>True when a triangle's front (or either side of a two-sided one) lies on the ray within <paramref name="maxT"/>; <paramref name="dir"/> is a unit vector.</summary>
-    public bool Occluded(Vector3 origin, Vector3 dir, float maxT)
-    {
-        if (nodeCount == 0 || maxT <= 0) return false;
-        var inv = Inverse(dir);
-        Span<int> stack = stackalloc int[MaxDepth + 8];
-        int sp = 0;
-        stack[sp++] = 0;
-        while (sp > 0)
-        {
-            ref readonly var n = ref nodes[stack[--sp]];
-            if (!HitsBox(n, origin, inv, maxT)) continue;
-            if (n.Count == 0)
-            {
-                stack[sp++] = n.Start;
-                stack[sp++] = n.Start + 1;
-                continue;
-            }
-            for (int i = n.Start; i < n.Start + n.Count; i++)
-                if (Intersect(tris[i], origin, dir, maxT, out _, out bool back) && (!back || tris[i].TwoSided)) return true;
-        }
-        return false;
-    }
+    public bool Occluded(Vector3 origin, Vector3 dir, float maxT) => Trace(origin, dir, maxT, firstBlocker: true, out _, out _);
 
     /// <summary>The nearest triangle on the ray within <paramref name="maxT"/>, either side; <paramref name="backFace"/> tells which it showed the ray.</summary>
-    public bool Closest(Vector3 origin, Vector3 dir, float maxT, out float distance, out bool backFace)
+    public bool Closest(Vector3 origin, Vector3 dir, float maxT, out float distance, out bool backFace) =>
+        Trace(origin, dir, maxT, firstBlocker: false, out distance, out backFace);
+
+    /// <summary>Walks the tree along the ray: to the first triangle that blocks it, or to the nearest of any side.</summary>
+    private bool Trace(Vector3 origin, Vector3 dir, float maxT, bool firstBlocker, out float distance, out bool backFace)
     {
         distance = maxT;
         backFace = false;
         if (nodeCount == 0 || maxT <= 0) return false;
         bool hit = false;
         var inv = Inverse(dir);
+        if (float.IsInfinity(Enters(nodes[0], origin, inv, maxT))) return false;
         Span<int> stack = stackalloc int[MaxDepth + 8];
         int sp = 0;
         stack[sp++] = 0;
         while (sp > 0)
         {
             ref readonly var n = ref nodes[stack[--sp]];
-            if (!HitsBox(n, origin, inv, distance)) continue;
             if (n.Count == 0)
             {
-                stack[sp++] = n.Start;
-                stack[sp++] = n.Start + 1;
+                // the nearer child first: a close hit shortens the ray for the other
+                float a = Enters(nodes[n.Start], origin, inv, distance), b = Enters(nodes[n.Start + 1], origin, inv, distance);
+                if (a > b)
+                {
+                    if (!float.IsInfinity(a)) stack[sp++] = n.Start;
+                    stack[sp++] = n.Start + 1;
+                }
+                else
+                {
+                    if (!float.IsInfinity(b)) stack[sp++] = n.Start + 1;
+                    if (!float.IsInfinity(a)) stack[sp++] = n.Start;
+                }
                 continue;
             }
             for (int i = n.Start; i < n.Start + n.Count; i++)
             {
                 if (!Intersect(tris[i], origin, dir, distance, out float t, out bool back)) continue;
+                bool blocks = !back || tris[i].TwoSided;
+                if (firstBlocker)
+                {
+                    if (!blocks) continue;
+                    distance = t;
+                    return true;
+                }
                 hit = true;
                 distance = t;
-                backFace = back && !tris[i].TwoSided;
+                backFace = !blocks;
             }
         }
         return hit;
