@@ -195,7 +195,8 @@ internal sealed class BakeInput
                     {
                         var sides = new byte[mesh.SubMeshCount];
                         for (int s = 0; s < sides.Length; s++)
-                            sides[s] = r.GetMaterial(s) switch { { Transparent: true } => 0, { DoubleSided: true } => 2, _ => 1 };
+                            // a glowing surface (a lamp's shade, a flame) lets its light through: it casts no shadow
+                            sides[s] = r.GetMaterial(s) switch { { Transparent: true } or { Shader: Material.UnlitShader } => 0, { DoubleSided: true } => 2, _ => 1 };
                         occluders.Add(new BakeOccluder { Data = Copy(mesh), World = r.Transform.LocalToWorld, Sides = sides });
                     }
                 }
