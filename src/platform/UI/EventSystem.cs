@@ -325,8 +325,8 @@ public sealed partial class EventSystem
     private static readonly string[] PadForward = ["South", "Start"], PadBack = ["East", "Select"];
 
     /// <summary>
-    /// On a menu (a canvas the keyboard navigates) and in a pop-up the pad's A and Start work the
-    /// control of Enter, B and Back the control of Escape, as players expect of any screen; the
+    /// On a menu (a canvas the keyboard navigates) and in a pop-up the pad's A and Menu (Start) work the
+    /// control of Enter, B and View (Select) the control of Escape, as players expect of any screen; the
     /// level's own buttons keep their bindings. Returns the pad button that did it, or null.
     /// </summary>
     private static string? MenuPadDown(InputState input, Selectable s)

@@ -78,7 +78,7 @@ public sealed class FrontEndSceneBuilder : SceneBuilder
         var review = FrontEndScreens.Review(popups.Transform);
         gc.apprating = controller.AddComponent<App_Rating>();
         gc.apprating.reviewService = review;
-        // the pad's A and Start work each screen's Enter control, B and Back its Escape control:
+        // the pad's A and Menu work each screen's Enter control, B and View its Escape control:
         // the screens navigate by keyboard, and the UI does that for every such canvas
     }
 

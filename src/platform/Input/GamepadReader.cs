@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace Zezura.Platform;
 
-/// <summary>A gamepad's buttons by where they sit ("South" is A on most pads and the cross on others).</summary>
-public enum GamepadButton
-{
-    South, East, West, North, Start, Select, Guide, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger,
-    LeftStick, RightStick, DpadUp, DpadDown, DpadLeft, DpadRight,
-}
-
-/// <summary>
-/// One gamepad as the host reads it: plugged in or not, its sticks as they come from the device
-/// (each axis −1..1, y up, no dead zone) and its buttons. The desktop reads the system's first pad;
-/// tests hand in a pad of their own.
-/// </summary>
-public interface IGamepad
-{
-    bool IsConnected { get; }
-
-    /// <summary>The pad's name as the system gives it ("" when unknown).</summary>
-    string Name { get; }
-
-    Vector2 LeftStick { get; }
-    Vector2 RightStick { get; }
-    bool IsDown(GamepadButton button);
-}
-
 /// <summary>
 /// Copies a gamepad into the engine's input before each frame: the sticks through the dead zone,
 /// the buttons by name (<see cref="InputState.GamepadButtons"/>). A pad plugged in or pulled out is
