@@ -66,8 +66,8 @@ public sealed class NavAgent : Component
         }
     }
 
-    /// <summary>Whether its path goes through the doorway, the swing or the resting place of <paramref name="door"/>.</summary>
-    public bool PathCrosses(NavDoor door) => hasPath && !door.Removed && (pathDoors & door.Bit) != 0;
+    /// <summary>Whether its path goes through the doorway of <paramref name="door"/>.</summary>
+    public bool PathCrosses(NavDoor door) => hasPath && !door.Removed && (pathDoors.Doorways & door.Bit) != 0;
 
     /// <summary>It stands where a door is or is coming, and steps out of the way before anything else.</summary>
     public bool IsClearingDoor => clearing;
@@ -187,7 +187,7 @@ public sealed class NavAgent : Component
         lengths.Clear();
         remaining = 0;
         plannedGoal = -1;
-        pathDoors = 0;
+        pathDoors = default;
         status = NavPathStatus.Complete;
     }
 
@@ -196,7 +196,7 @@ public sealed class NavAgent : Component
     private Vector3 destination, plannedTarget;
     private bool hasPath, pending, mustPlan, isStopped, warned, clearing;
     private DoorAccess doorAccess = DoorAccess.OpenOnly;
-    private ulong pathDoors;
+    private DoorMask pathDoors; // the doors whose places its path passes
     private int clearTo = -1; // the node it steps onto out of a door's way, or -1
     private NavPathStatus status = NavPathStatus.Complete;
     private readonly List<Vector3> corners = new(16);
@@ -235,7 +235,7 @@ public sealed class NavAgent : Component
     /// <summary>Doors of <paramref name="doors"/> changed what can be planned through them: a path across one, or one that fell short, is planned again.</summary>
     internal void DoorsChanged(ulong doors)
     {
-        if (hasPath && ((pathDoors & doors) != 0 || status == NavPathStatus.Partial)) RequestPlan();
+        if (hasPath && ((pathDoors.Places & doors) != 0 || status == NavPathStatus.Partial)) RequestPlan();
     }
 
     /// <summary>Plans again at its next step.</summary>
@@ -402,7 +402,7 @@ public sealed class NavAgent : Component
     {
         next = feet + move;
         if (move.LengthSquared() < 1e-12f) return node;
-        ulong doors = 0;
+        var doors = default(DoorMask);
         return g.Walk(node, feet, next, -1, barred, ref doors);
     }
 

@@ -263,6 +263,7 @@ public sealed partial class NavGrid
         columnStart = starts;
         blocked = new byte[n];
         doorBits = new ulong[n];
+        doorwayBits = new ulong[n];
 
         // where an agent can step between neighbouring columns (four directions)
         var step = new int[n * 4];

@@ -1,5 +1,17 @@
 namespace Zezura.Platform;
 
+/// <summary>The doors whose places a walk or a path passes: anywhere they come, and their doorways.</summary>
+internal struct DoorMask
+{
+    public ulong Places, Doorways;
+
+    public void Add(NavGrid g, int node)
+    {
+        Places |= g.doorBits[node];
+        Doorways |= g.doorwayBits[node];
+    }
+}
+
 // What the doors do to the grid: per node, whether planning (for each kind of agent) and stepping
 // are barred, and which doors' places it lies in; and the open area split by the shut doors.
 public sealed partial class NavGrid
@@ -8,7 +20,8 @@ public sealed partial class NavGrid
     internal const byte PlanOpenOnly = 1, PlanUnlocked = 2, MoveBlocked = 4;
 
     internal byte[] blocked = Array.Empty<byte>();
-    internal ulong[] doorBits = Array.Empty<ulong>();  // the doors whose places hold the node
+    internal ulong[] doorBits = Array.Empty<ulong>();     // the doors whose places (doorway, swing, rest) hold the node
+    internal ulong[] doorwayBits = Array.Empty<ulong>();  // the doors whose doorway holds it
     private readonly List<int> marked = new();         // nodes with a door bit, to clear them again
 
     /// <summary>Set once the doors have been put on this grid.</summary>
@@ -39,6 +52,7 @@ public sealed partial class NavGrid
         {
             blocked[n] = 0;
             doorBits[n] = 0;
+            doorwayBits[n] = 0;
         }
         marked.Clear();
         planBarred[0] = planBarred[1] = false;
@@ -51,6 +65,7 @@ public sealed partial class NavGrid
                 if (doorBits[n] == 0) marked.Add(n);
                 doorBits[n] |= d.Bit;
             }
+            foreach (int n in d.doorway) doorwayBits[n] |= d.Bit;
             if (d.IsOpen)
             {
                 Bar(d.rest, PlanOpenOnly | PlanUnlocked);

@@ -57,10 +57,10 @@ internal sealed class NavPathfinder
     public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners, int startNode = -1, DoorAccess access = DoorAccess.Any) =>
         FindPath(from, to, corners, startNode, access, out _);
 
-    public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners, int startNode, DoorAccess access, out ulong doors)
+    internal NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners, int startNode, DoorAccess access, out DoorMask doors)
     {
         corners.Clear();
-        doors = 0;
+        doors = default;
         int start = startNode >= 0 && grid.IsOpen(startNode) ? startNode : grid.FindNearestNode(from, 1.0f);
         if (start < 0) return NavPathStatus.Invalid;
         byte barred = NavGrid.PlanMask(access);
@@ -89,12 +89,13 @@ internal sealed class NavPathfinder
             ? new Vector3(from.X, grid.NodeHeight(start), from.Z)
             : grid.NodePosition(start);
 
-        ulong crossed = 0;
+        var crossed = default(DoorMask);
+        crossed.Add(grid, start);
         if (start == goal || grid.Walk(start, begin, end, goal, barred, ref crossed) == goal)
         {
             corners.Add(begin);
             corners.Add(end);
-            doors = crossed | grid.doorBits[goal];
+            doors = crossed;
             return status;
         }
         if (!Search(start, goal, barred)) return NavPathStatus.Invalid; // cannot happen within one part
@@ -203,7 +204,7 @@ internal sealed class NavPathfinder
         cornerNodes.Add(anchor);
         var anchorPos = begin;
         int last = nodePath.Count - 1;
-        ulong ignored = 0;
+        var ignored = default(DoorMask);
         for (int k = 1; k <= last; k++)
         {
             int node = nodePath[k];
@@ -222,9 +223,9 @@ internal sealed class NavPathfinder
     private readonly List<int> cornerNodes = new(64);
 
     /// <summary>The door bits of the places the string-pulled path passes.</summary>
-    private ulong DoorsAlong(List<Vector3> corners)
+    private DoorMask DoorsAlong(List<Vector3> corners)
     {
-        ulong doors = 0;
+        var doors = default(DoorMask);
         for (int i = 0; i + 1 < corners.Count; i++) grid.Walk(cornerNodes[i], corners[i], corners[i + 1], -1, 0, ref doors);
         return doors;
     }
