@@ -116,4 +116,49 @@ public class DoorsInTheHouseTests
         Assert.True(arrived, $"never went into the bedroom: at {ai.Transform.Position}");
         Assert.True(closest > 0.25f, $"came within {closest:0.00} of a leaf");
     }
+
+    [Theory]
+    [InlineData("Bedroom Door", 60)]
+    [InlineData("Bedroom Door", 240)]
+    [InlineData("Study Room Door", 60)]
+    [InlineData("Study Room Door", 144)]
+    [InlineData("Study Room Door", 240)]
+    public void Zezura_opens_a_shut_door_on_her_way_and_is_held_by_a_locked_one_until_the_player_unlocks_it(string doorName, int fps)
+    {
+        using var r = new Run(fps, mode: "Extreme");
+        r.H.Level.Roster.ai_Players[0].SetActive(false);
+        var door = r.Door(doorName);
+        var z = r.H.Level.Zezura;
+        // from the corridor to a roam point in the room behind the door
+        var doorAt = door.GetComponent<Renderer>()!.WorldBounds.Center;
+        var inside = new Vector3(doorAt.X, 0, 16.5f);
+        var point = new GameObject("Only Roam Point").Transform;
+        point.Position = inside;
+        z.roamPoints = new[] { point };
+        z.Transform.Position = new Vector3(doorAt.X + 2.5f, 0, 10.5f);
+        r.H.Level.Manager.DelayForDozuza();
+        float closest = float.PositiveInfinity;
+
+        if (door.isLocked)
+        {
+            for (float t = 0; t < 8f; t += r.Dt)
+            {
+                r.Step();
+                Assert.True(z.Transform.Position.Z < 11.8f, $"she went through the locked door: {z.Transform.Position}");
+                closest = MathF.Min(closest, r.FromLeaves(z.Transform.Position));
+            }
+            Assert.False(door.isDoorOpened, "she opened a locked door");
+            door.Set_Door_Lock_Status(); // the player used its key
+        }
+        bool arrived = false;
+        for (float t = 0; t < 15f && !arrived; t += r.Dt)
+        {
+            r.Step();
+            closest = MathF.Min(closest, r.FromLeaves(z.Transform.Position));
+            arrived = MathX.Flat(z.Transform.Position - inside).Length() < 1f;
+        }
+        Assert.True(arrived, $"she never came in: at {z.Transform.Position}, the door {(door.isDoorOpened ? "open" : "shut")}");
+        Assert.True(door.isDoorOpened);
+        Assert.True(closest > 0.25f, $"she came within {closest:0.00} of a leaf");
+    }
 }
