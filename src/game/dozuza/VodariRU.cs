@@ -139,7 +139,8 @@ public sealed class VodariRU : Behaviour
         CheckCurrentAiPlayer();
         distance_To_Ai_Player = current_Ai_Player is null ? float.PositiveInfinity : Vector3.Distance(here, current_Ai_Player.Transform.Position);
         bool chasePlayer = distance_To_Player <= chaseRange && !(PlayerMG?.isPlayerHided ?? false);
-        bool chaseAi = current_Ai_Player is not null && distance_To_Ai_Player <= Ai_Player_Chaserange;
+        // a target kept from before may have gone from the house meanwhile: she does not chase where it was
+        bool chaseAi = current_Ai_Player is { GameObject.ActiveInHierarchy: true } && distance_To_Ai_Player <= Ai_Player_Chaserange;
         HandleHighlight(distance_To_Player);
         UpdateAgentSpeed();
 
