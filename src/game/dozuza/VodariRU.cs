@@ -353,10 +353,15 @@ public sealed class VodariRU : Behaviour
         Transform.Rotation = MathX.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
     }
 
+    /// <summary>
+    /// Two seconds after the last catch: the attack pose ends and, after an AI player, she walks
+    /// again. After the player she stays as the death shot has her: no agent to push her about or
+    /// set her back on the walkable floor.
+    /// </summary>
     public void ResumeAfterAttack()
     {
         thisAnim?.SetBool(AnimParams.Attack, false);
-        if (agent is not null)
+        if (agent is not null && IsPlayerAlive)
         {
             agent.Enabled = true;
             agent.IsStopped = false;
