@@ -56,8 +56,9 @@ public sealed partial class NavGrid
         }
         marked.Clear();
         planBarred[0] = planBarred[1] = false;
-        foreach (var d in doors)
+        for (int i = 0; i < doors.Count; i++)
         {
+            var d = doors[i];
             if (d.markedOn != this) d.Mark(this);
             // the swept quarter holds the doorway and the resting place
             foreach (int n in d.sweep)
