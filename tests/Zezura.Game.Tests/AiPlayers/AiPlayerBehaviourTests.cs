@@ -79,6 +79,17 @@ internal sealed class AiRoom : IDisposable
         while (T.Engine.Physics.StepCount == steps) T.Engine.Step(dt);
     }
 
+    /// <summary>Brings the AI player up to the player, who meets it (it waits for a wave); the time of the meeting.</summary>
+    public float Meet(Ai_Player_Behaviour ai)
+    {
+        var player = T.Level.Player;
+        ai.Transform.Position = player.Transform.Position + new Vector3(3, -1, 0);
+        Run(0.05f);
+        ai.Transform.Position = player.Transform.Position + new Vector3(0.7f, -1, 0);
+        UntilPhysics();
+        return Now;
+    }
+
     /// <summary>Takes the AI player well away from every volume.</summary>
     public void Away(Ai_Player_Behaviour ai)
     {
@@ -249,11 +260,7 @@ public class AiPlayerBehaviourTests
         var a = r.Ai();
         var player = r.T.Level.Player;
         var collider = a.GetComponent<Collider>()!;
-        a.Transform.Position = player.Transform.Position + new Vector3(3, -1, 0);
-        r.Run(0.05f);
-        a.Transform.Position = player.Transform.Position + new Vector3(0.7f, -1, 0);
-        r.UntilPhysics();
-        float met = r.Now;
+        float met = r.Meet(a);
         Assert.Same(a, player.Ai_Player_To_Wave);
         Assert.True(a.WaitingForWave);
         Assert.False(collider.Enabled);
@@ -286,10 +293,7 @@ public class AiPlayerBehaviourTests
         var a = r.Ai();
         var player = r.T.Level.Player;
         var collider = a.GetComponent<Collider>()!;
-        a.Transform.Position = player.Transform.Position + new Vector3(3, -1, 0);
-        r.Run(0.05f);
-        a.Transform.Position = player.Transform.Position + new Vector3(0.7f, -1, 0);
-        r.UntilPhysics();
+        r.Meet(a);
         Assert.True(a.WaitingForWave);
         player.StartSequence(a.CancelWaving_Player());
         r.Run(1.1f);
@@ -318,11 +322,7 @@ public class AiPlayerBehaviourTests
         var zezura = r.T.Level.Zezura;
         var collider = a.GetComponent<Collider>()!;
         r.RunToZezura();
-        a.Transform.Position = player.Transform.Position + new Vector3(3, -1, 0);
-        r.Run(0.05f);
-        a.Transform.Position = player.Transform.Position + new Vector3(0.7f, -1, 0);
-        r.UntilPhysics();
-        float met = r.Now;
+        float met = r.Meet(a);
         Assert.True(a.WaitingForWave);
         switch (end)
         {
