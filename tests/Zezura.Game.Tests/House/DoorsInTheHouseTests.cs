@@ -161,4 +161,24 @@ public class DoorsInTheHouseTests
         Assert.True(door.isDoorOpened);
         Assert.True(closest > 0.25f, $"she came within {closest:0.00} of a leaf");
     }
+
+    [Fact]
+    public void A_retry_puts_the_house_doors_on_the_grid_once_and_they_start_shut()
+    {
+        using var h = new HouseLevel();
+        h.Engine.Step(HouseLevel.Dt);
+        int hinged = HouseLayout.Doors.Count(d => d.Kind is DoorKind.Hinged or DoorKind.Locked);
+        Assert.Equal(hinged, h.Engine.Navigation.Doors.Count);
+        h.Find("Bedroom Door").GetComponent<My_Door>()!.CheckDoorStatus();
+        h.Engine.Run(1.5f, HouseLevel.Dt);
+        Assert.Contains(h.Engine.Navigation.Doors, d => d.IsOpen);
+
+        h.Reload();
+        h.Engine.Step(HouseLevel.Dt);
+        var doors = h.Engine.Navigation.Doors;
+        Assert.Equal(hinged, doors.Count);
+        Assert.All(doors, d => Assert.True(((My_Door)d.Owner!).GameObject.Scene == h.Scene && !d.IsOpen && !d.IsSwinging));
+        // the locked ones are locked, the others not
+        Assert.Equal(HouseLayout.Doors.Count(d => d.Kind == DoorKind.Locked), doors.Count(d => d.IsLocked));
+    }
 }
