@@ -175,11 +175,12 @@ public class LightBakeTests
     }
 
     [Theory]
-    // size of a box round the lamp (0 = none): a shade within the lamp's clearance leaves it lit, a large box blacks it out
-    [InlineData(0f, true)]
-    [InlineData(0.2f, true)]
-    [InlineData(0.6f, false)]
-    public void A_wall_shadows_the_floor_behind_it_and_the_lamps_own_shade_does_not(float shade, bool litUnder)
+    // what is round the lamp: a box within its clearance or a fitting of small pieces (a shade) leaves it lit, a large box blacks it out
+    [InlineData("", true)]
+    [InlineData("box 0.2", true)]
+    [InlineData("shade 0.25", true)]
+    [InlineData("box 0.6", false)]
+    public void A_wall_shadows_the_floor_behind_it_and_the_lamps_own_shade_does_not(string shade, bool litUnder)
     {
         using var room = new Room();
         MeshRenderer floor = null!;
@@ -189,7 +190,11 @@ public class LightBakeTests
             floor = Solid("Floor", Mesh.Plane(new Vector2(8, 8)), Vector3.Zero);
             Solid("Wall", Mesh.Box(new Vector3(8, 3, 0.2f)), new Vector3(0, 1.5f, 1.5f));
             lamp = Lamp(LightType.Point, new Vector3(0, 2, 0), range: 8f);
-            if (shade > 0) Solid("Shade", Mesh.Box(new Vector3(shade, shade, shade)), lamp.Transform.Position);
+            if (shade.Length > 0)
+            {
+                float size = float.Parse(shade.Split(' ')[1]);
+                Solid("Shade", shade.StartsWith("box") ? Mesh.Box(new Vector3(size)) : Mesh.Sphere(size, 16, 12), lamp.Transform.Position);
+            }
         };
         room.Load();
         var s = SurfaceOf(room.Bake(), floor);

@@ -14,7 +14,7 @@ namespace Zezura.Platform;
 internal static class BakeCache
 {
     /// <summary>Grows whenever the file's layout or the bake's arithmetic changes.</summary>
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
 
     private static ReadOnlySpan<byte> Magic => "ZZBL"u8;
 

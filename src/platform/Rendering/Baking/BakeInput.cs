@@ -22,6 +22,9 @@ internal sealed class BakeLight
     /// <summary>1..MaxSlots, or 0 for a light baked at a fixed brightness.</summary>
     public int Slot { get; set; }
 
+    /// <summary>Where it stands in the bake's list of lights.</summary>
+    public int Index { get; set; }
+
     // what the formula uses, as the renderer sends it to the shaders
     public Vector3 Radiance { get; init; }
     public float InvRange2 { get; init; }
@@ -203,7 +206,11 @@ internal sealed class BakeInput
             }
         }
         int slot = 0;
-        foreach (var l in lights) l.Slot = slot < settings.MaxSlots ? ++slot : 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            lights[i].Index = i;
+            lights[i].Slot = slot < settings.MaxSlots ? ++slot : 0;
+        }
         return new BakeInput { SceneName = scene.Name, Settings = settings, Lights = lights, Receivers = receivers, Occluders = occluders };
     }
 

@@ -14,8 +14,18 @@ internal sealed class LightBaker
     /// <summary>Hits this close to a lamp don't count: its own shade, bulb or candle does not black it out.</summary>
     public const float LightClearance = 0.15f;
 
+    /// <summary>
+    /// A lamp's own fitting never shadows it: the small triangles (no edge longer than
+    /// <see cref="FittingSize"/>) that come within this distance of it — a floor lamp's shade, a
+    /// chandelier's hub and arms. A wall behind a sconce is no fitting: its triangles are large.
+    /// </summary>
+    public const float FittingReach = 0.3f;
+
+    public const float FittingSize = 0.6f;
+
     private readonly BakeLight[] lights;
     private readonly Lazy<TriangleBvh> tree;
+    private readonly Lazy<HashSet<int>>[] fittings;
     private readonly BakeSettings settings;
 
     /// <summary>
@@ -28,6 +38,7 @@ internal sealed class LightBaker
         this.settings = settings;
         var casters = occluders.ToArray();
         tree = new Lazy<TriangleBvh>(() => TriangleBvh.Build(casters), LazyThreadSafetyMode.ExecutionAndPublication);
+        fittings = this.lights.Select(l => new Lazy<HashSet<int>>(() => Tree.SmallNear(l.Position, FittingReach, FittingSize), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
         foreach (var o in casters)
             for (int s = 0; s < o.Data.SubMeshes.Length; s++)
                 if (s >= o.Sides.Length || o.Sides[s] != 0) OccluderTriangles += o.Data.SubMeshes[s].IndexCount / 3;
@@ -208,7 +219,7 @@ internal sealed class LightBaker
         if (!settings.Shadows || OccluderTriangles == 0) return true;
         if (!l.IsLocal) return !settings.DirectionalShadows || !Tree.Occluded(origin, toLight, Far);
         float reach = distance - LightClearance;
-        return reach <= 0 || !Tree.Occluded(origin, toLight, reach);
+        return reach <= 0 || !Tree.Occluded(origin, toLight, reach, fittings[l.Index].Value);
     }
 
     /// <summary>The two largest shares by slot (0 = none).</summary>

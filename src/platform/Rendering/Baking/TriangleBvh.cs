@@ -213,14 +213,15 @@ internal sealed class TriangleBvh
     }
 
     /// <summary>True when a triangle's front (or either side of a two-sided one) lies on the ray within <paramref name="maxT"/>; <paramref name="dir"/> is a unit vector.</summary>
-    public bool Occluded(Vector3 origin, Vector3 dir, float maxT) => Trace(origin, dir, maxT, firstBlocker: true, out _, out _);
+    public bool Occluded(Vector3 origin, Vector3 dir, float maxT, HashSet<int>? ignore = null) =>
+        Trace(origin, dir, maxT, firstBlocker: true, ignore, out _, out _);
 
     /// <summary>The nearest triangle on the ray within <paramref name="maxT"/>, either side; <paramref name="backFace"/> tells which it showed the ray.</summary>
     public bool Closest(Vector3 origin, Vector3 dir, float maxT, out float distance, out bool backFace) =>
-        Trace(origin, dir, maxT, firstBlocker: false, out distance, out backFace);
+        Trace(origin, dir, maxT, firstBlocker: false, null, out distance, out backFace);
 
     /// <summary>Walks the tree along the ray: to the first triangle that blocks it, or to the nearest of any side.</summary>
-    private bool Trace(Vector3 origin, Vector3 dir, float maxT, bool firstBlocker, out float distance, out bool backFace)
+    private bool Trace(Vector3 origin, Vector3 dir, float maxT, bool firstBlocker, HashSet<int>? ignore, out float distance, out bool backFace)
     {
         distance = maxT;
         backFace = false;
@@ -252,7 +253,7 @@ internal sealed class TriangleBvh
             }
             for (int i = n.Start; i < n.Start + n.Count; i++)
             {
-                if (!Intersect(tris[i], origin, dir, distance, out float t, out bool back)) continue;
+                if (!Intersect(tris[i], origin, dir, distance, out float t, out bool back) || ignore?.Contains(i) == true) continue;
                 bool blocks = !back || tris[i].TwoSided;
                 if (firstBlocker)
                 {
@@ -266,6 +267,51 @@ internal sealed class TriangleBvh
             }
         }
         return hit;
+    }
+
+    /// <summary>The triangles (by index) that come within <paramref name="radius"/> of <paramref name="centre"/> and have no edge longer than <paramref name="maxEdge"/>.</summary>
+    public HashSet<int> SmallNear(Vector3 centre, float radius, float maxEdge)
+    {
+        var found = new HashSet<int>();
+        if (nodeCount == 0) return found;
+        var stack = new Stack<int>();
+        stack.Push(0);
+        float r2 = radius * radius, e2 = maxEdge * maxEdge;
+        while (stack.Count > 0)
+        {
+            ref readonly var n = ref nodes[stack.Pop()];
+            if (Vector3.DistanceSquared(Vector3.Clamp(centre, n.Min, n.Max), centre) > r2) continue;
+            if (n.Count == 0) { stack.Push(n.Start); stack.Push(n.Start + 1); continue; }
+            for (int i = n.Start; i < n.Start + n.Count; i++)
+            {
+                ref readonly var t = ref tris[i];
+                if (t.E1.LengthSquared() > e2 || t.E2.LengthSquared() > e2 || (t.E2 - t.E1).LengthSquared() > e2) continue;
+                if (Vector3.DistanceSquared(ClosestOnTriangle(centre, t.V0, t.V0 + t.E1, t.V0 + t.E2), centre) <= r2) found.Add(i);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The point of triangle a, b, c nearest to <paramref name="p"/>.</summary>
+    private static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 ab = b - a, ac = c - a, ap = p - a;
+        float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0 && d2 <= 0) return a;
+        var bp = p - b;
+        float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0 && d4 <= d3) return b;
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0 && d1 >= 0 && d3 <= 0) return a + ab * (d1 / (d1 - d3));
+        var cp = p - c;
+        float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0 && d5 <= d6) return c;
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0 && d2 >= 0 && d6 <= 0) return a + ac * (d2 / (d2 - d6));
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        float denom = 1f / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
     }
 
     /// <summary>Möller–Trumbore. The winding's front faces the ray when the determinant is positive.</summary>
