@@ -75,9 +75,7 @@ internal static partial class FurnitureRooms
             b.Rod(h.M.Metal, new Color(0.3f, 0.3f, 0.3f), c - new Vector3(0, 0.6f, 0), arm + new Vector3(0, 0.05f, 0), 0.004f, 4);
             Furniture.Candle(h, b, arm, 0.1f, holder: false, lit: i % 3 != 1);
         }
-        // the ring's light stands for six flames around the bowl: just under the bowl, which would
-        // otherwise shadow the middle of the floor as none of the flames would
-        h.Lamp(b, "Chandelier", c - new Vector3(0, 0.83f, 0), HouseLayout.Room("Hall").LampColor, 1.8f, 5.5f, 0.12f, 5f);
+        h.Lamp(b, "Chandelier", c - new Vector3(0, 0.55f, 0), HouseLayout.Room("Hall").LampColor, 1.8f, 5.5f, 0.12f, 5f);
         foreach (var (p, yaw) in new[] { (new Vector3(-1.9f, 2.1f, 8.9f), 180f), (new Vector3(1.9f, 2.1f, 8.9f), 180f) })
             using (b.At(p, yaw))
             {
