@@ -138,6 +138,9 @@ public sealed class BakedLightSet
         });
     }
 
+    /// <summary>A bake for a new placement taking longer than this is logged.</summary>
+    private const double SlowPlacementMs = 20;
+
     private void BakeOne(Entry entry, BakeReceiver r)
     {
         var clock = Stopwatch.StartNew();
@@ -145,7 +148,9 @@ public sealed class BakedLightSet
         {
             var s = baker.Bake(r);
             entry.Surface = s;
-            Log.Info($"Light baked for '{r.Name}' at a new placement in {clock.Elapsed.TotalMilliseconds:0.0} ms: {r.Data.Positions.Length:N0} → {s.VertexCount:N0} vertices.");
+            // things come to rest all the time (a player standing still, a drawer shut): only a slow one is worth a line
+            if (clock.Elapsed.TotalMilliseconds >= SlowPlacementMs)
+                Log.Info($"Light baked for '{r.Name}' at a new placement in {clock.Elapsed.TotalMilliseconds:0.0} ms: {r.Data.Positions.Length:N0} → {s.VertexCount:N0} vertices.");
         }
         catch (Exception e)
         {
