@@ -517,7 +517,8 @@ public class LightBakeTests
         Assert.All(after.Positions, p => Assert.True(Vector3.Abs(p - new Vector3(1.5f, 0.2f, 0.5f)).X <= 0.2001f && Vector3.Abs(p - new Vector3(1.5f, 0.2f, 0.5f)).Z <= 0.2001f));
         Assert.All(before.Positions, p => Assert.True(Vector3.Abs(p - new Vector3(1f, 0.2f, 0f)).X <= 0.2001f));
         Assert.NotEqual(before.Light, after.Light);
-        Assert.Contains(room.Engine.Log.Lines, l => l.Text.StartsWith("Light baked for 'Box' at a new placement"));
+        // a quick bake for a thing coming to rest is not worth a line (people stand still all the time)
+        Assert.DoesNotContain(room.Engine.Log.Lines, l => l.Text.StartsWith("Light baked for 'Box' at a new placement"));
 
         // what can't take baked light never will: no bake is queued for it
         Assert.False(set.TryGet(glass, out _));
