@@ -45,6 +45,26 @@ public sealed class ZezuraBench : IBenchSuite
             () => nav.CalculatePath(new Vector3(-13, 0, 2), new Vector3(12.5f, 0, 19), corners), iterations: 20, target: "< 2 ms");
         b.Measure("path plan in the corridor (a chase's re-plan)",
             () => nav.CalculatePath(new Vector3(-5, 0, 10.5f), new Vector3(3, 0, 11), corners), iterations: 50, target: "< 0.5 ms");
+
+        // the same with the doors as they stand (all shut): as Zezura, who opens those not locked,
+        // and as an AI player, who goes by open doors only (the guest room is out of reach)
+        var from = new Vector3(-13, 0, 2);
+        var to = new Vector3(12.5f, 0, 19);
+        b.Measure("path plan across the house, as Zezura (shut doors)",
+            () => nav.CalculatePath(from, to, corners, DoorAccess.Unlocked), iterations: 20, target: "< 2 ms");
+        b.Measure("path plan across the house, as an AI player (short of a shut door)",
+            () => nav.CalculatePath(from, to, corners, DoorAccess.OpenOnly), iterations: 20, target: "< 2 ms");
+        b.Measure("path plan in the corridor, as Zezura",
+            () => nav.CalculatePath(new Vector3(-5, 0, 10.5f), new Vector3(3, 0, 11), corners, DoorAccess.Unlocked), iterations: 50, target: "< 0.5 ms");
+        // a door opening or shutting: the grid's door marks, the open area's parts for the AI players, a plan
+        var door = nav.Doors.First(d => d.Owner is Zezura.Game.World.My_Door { isLocked: false });
+        b.Measure("a door opens or shuts, then an AI player's plan across the house",
+            () =>
+            {
+                door.IsOpen = !door.IsOpen;
+                nav.CalculatePath(from, to, corners, DoorAccess.OpenOnly);
+            }, iterations: 20, target: "< 2 ms");
+        b.Report("doors on the grid (the house's hinged doors)", nav.Doors.Count, "");
         NetworkReachability.Override = null;
     }
 }

@@ -112,6 +112,7 @@ public static class Program
             LogFile = options.LogFile ?? EngineLog.DefaultFilePath(),
             LogToStandardError = true,
             WaitForWorkers = options.Headless,
+            BakeLighting = !options.Headless,
             BuildList = buildList,
             Seed = options.Seed ?? SeedFromEnvironment(),
             CameraProvider = CameraProvider(options),

@@ -8,14 +8,20 @@ public class StaticBatcherTests
     private static readonly Material Wood = new("Wood");
     private static readonly Material Brass = new("Brass");
 
-    private static (Engine, List<MeshRenderer>) Room(int count)
+    private static (Engine, List<MeshRenderer>) Room(int count, string? bakeCache = null)
     {
         var list = new List<MeshRenderer>();
         var e = new Engine(new EngineOptions
         {
             InMemoryPrefs = true, LogToStandardError = false,
+            BakeLighting = bakeCache is not null, CacheDirectory = bakeCache, WaitForWorkers = true,
             BuildList = [SceneBuilder.From("S", s =>
             {
+                var lamp = new GameObject("Lamp").AddComponent<Light>();
+                lamp.Type = LightType.Point;
+                lamp.Range = 5;
+                lamp.Baked = true;
+                lamp.Transform.Position = new Vector3(0.5f, 1.5f, 0);
                 for (int i = 0; i < count; i++)
                 {
                     var r = new GameObject($"Box {i}").AddComponent<MeshRenderer>();
@@ -31,13 +37,13 @@ public class StaticBatcherTests
         return (e, list);
     }
 
-    private static void Frames(StaticBatcher b, Engine e, int n)
+    private static void Frames(StaticBatcher b, Engine e, int n, BakedLightSet? bake = null)
     {
         var none = new Dictionary<Renderer, HighlightEffect>();
         for (int i = 0; i < n; i++)
         {
             e.Step(1f / 60f);
-            b.Update(RenderRegistry.Of(e), none);
+            b.Update(RenderRegistry.Of(e), none, null, bake);
         }
     }
 
@@ -90,5 +96,35 @@ public class StaticBatcherTests
         var b = new StaticBatcher();
         Frames(b, e, StaticBatcher.SettleFrames + 1);
         Assert.Equal(4, b.BatchCount);
+    }
+
+    [Fact]
+    public void With_baked_light_the_batches_are_the_baked_surfaces_and_a_moved_renderer_waits_for_the_bake_of_its_new_place()
+    {
+        var cache = Directory.CreateTempSubdirectory("zezura-batch-bake-").FullName;
+        try
+        {
+            var (e, boxes) = Room(3, cache);
+            var bake = LightBake.Of(e).Start(e.Scenes.ActiveScene).Result!;
+            var b = new StaticBatcher();
+            Frames(b, e, 1, bake);
+            // placed where the bake saw them: merged at once, from the split surfaces, with their light
+            Assert.All(boxes, r => Assert.True(b.IsBatched(r)));
+            var wood = b.Batches.Single(x => x.Key.Material == Wood);
+            Assert.True(bake.TryGet(boxes[0], out var surface));
+            Assert.True(surface.VertexCount > boxes[0].Mesh!.VertexCount, "the box's surface was split");
+            Assert.NotNull(wood.Mesh.BakedLight);
+            Assert.Equal(wood.Mesh.VertexCount, wood.Mesh.BakedShare!.Length);
+            Assert.Contains(wood.Mesh.BakedLight!, l => l.X > 0);
+
+            // moved and still again: drawn on its own until its new place is baked, then merged again
+            boxes[2].Transform.Position += new Vector3(0, 0, 1);
+            Frames(b, e, StaticBatcher.SettleFrames, bake);
+            Assert.False(b.IsBatched(boxes[2]));
+            Frames(b, e, 2, bake);
+            Assert.True(b.IsBatched(boxes[2]));
+            Assert.NotNull(b.Batches.Single(x => x.Key.Material == Wood).Mesh.BakedLight);
+        }
+        finally { Directory.Delete(cache, true); }
     }
 }

@@ -5,8 +5,8 @@ namespace Zezura.Desktop.Host;
 /// <summary>
 /// Copies Raylib's keyboard, mouse, touch and gamepad state into the engine's input once per frame:
 /// the left mouse button is finger 0, further touch points are fingers 1 and up, the mouse is
-/// captured for looking around whenever the game asks (playing, nothing open), and the first
-/// gamepad uses Raylib's mappings.
+/// captured for looking around whenever the game asks (playing, nothing open), and the gamepad
+/// (the system's first, or the one given) is read through a <see cref="GamepadReader"/>.
 /// </summary>
 internal sealed class InputMapper
 {
@@ -19,15 +19,16 @@ internal sealed class InputMapper
     private readonly List<Key> releaseNextFrame = new();
     private bool looking;
     private readonly QuickClicks? quickClicks;
-
-    /// <summary>Below this a stick counts as centred (worn sticks drift).</summary>
-    public const float StickDeadZone = 0.15f;
+    private readonly GamepadReader gamepad;
 
     /// <param name="scriptHeld">keys an automation script holds down; the keyboard cannot release them</param>
+    /// <param name="log">where a gamepad plugged in or pulled out is told</param>
     /// <param name="quickClicks">the clicks too quick for Raylib (X11), or null</param>
-    public InputMapper(InputState input, IReadOnlySet<Key> scriptHeld, QuickClicks? quickClicks = null)
+    /// <param name="pad">the gamepad to read; null: the system's first, through Raylib</param>
+    public InputMapper(InputState input, IReadOnlySet<Key> scriptHeld, EngineLog log, QuickClicks? quickClicks = null, IGamepad? pad = null)
     {
         this.quickClicks = quickClicks;
+        gamepad = new GamepadReader(pad ?? new RaylibGamepad(), log);
         this.input = input;
         this.scriptHeld = scriptHeld;
         input.FingerZeroIsMouse = true;
@@ -100,7 +101,7 @@ internal sealed class InputMapper
         }
 
         UpdateTouches(windowHeight);
-        UpdateGamepad();
+        gamepad.Update(input);
     }
 
     private static bool InWindow(System.Numerics.Vector2 m) =>
@@ -127,42 +128,6 @@ internal sealed class InputMapper
             return true;
         });
     }
-
-    private void UpdateGamepad()
-    {
-        input.GamepadButtons.Clear();
-        if (!RL.Raylib.IsGamepadAvailable(0))
-        {
-            input.GamepadLeftStick = input.GamepadRightStick = Vector2.Zero;
-            return;
-        }
-        input.GamepadLeftStick = Stick(RL.GamepadAxis.LeftX, RL.GamepadAxis.LeftY);
-        input.GamepadRightStick = Stick(RL.GamepadAxis.RightX, RL.GamepadAxis.RightY);
-        foreach (var (name, b) in GamepadButtonNames)
-            if (RL.Raylib.IsGamepadButtonDown(0, b)) input.GamepadButtons.Add(name);
-    }
-
-    private static Vector2 Stick(RL.GamepadAxis x, RL.GamepadAxis y)
-    {
-        var v = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, x), -RL.Raylib.GetGamepadAxisMovement(0, y));
-        float l = v.Length();
-        if (l < StickDeadZone) return Vector2.Zero;
-        // rescale so the stick starts from zero at the dead zone's edge
-        return v / l * MathF.Min(1, (l - StickDeadZone) / (1 - StickDeadZone));
-    }
-
-    /// <summary>The names game code reads in <see cref="InputState.GamepadButtons"/>.</summary>
-    internal static readonly (string Name, RL.GamepadButton Button)[] GamepadButtonNames =
-    [
-        ("South", RL.GamepadButton.RightFaceDown), ("East", RL.GamepadButton.RightFaceRight),
-        ("West", RL.GamepadButton.RightFaceLeft), ("North", RL.GamepadButton.RightFaceUp),
-        ("Start", RL.GamepadButton.MiddleRight), ("Select", RL.GamepadButton.MiddleLeft), ("Guide", RL.GamepadButton.Middle),
-        ("LeftShoulder", RL.GamepadButton.LeftTrigger1), ("RightShoulder", RL.GamepadButton.RightTrigger1),
-        ("LeftTrigger", RL.GamepadButton.LeftTrigger2), ("RightTrigger", RL.GamepadButton.RightTrigger2),
-        ("LeftStick", RL.GamepadButton.LeftThumb), ("RightStick", RL.GamepadButton.RightThumb),
-        ("DpadUp", RL.GamepadButton.LeftFaceUp), ("DpadDown", RL.GamepadButton.LeftFaceDown),
-        ("DpadLeft", RL.GamepadButton.LeftFaceLeft), ("DpadRight", RL.GamepadButton.LeftFaceRight),
-    ];
 
     private static (Key, RL.KeyboardKey)[] BuildKeyTable()
     {

@@ -79,7 +79,7 @@ internal sealed class WindowHost
         UiRenderer.Load(engine);
         dynamicScale = options.RenderScale is null ? new DynamicRenderScale(automaticScale, options.TargetFps ?? DynamicRenderScale.DefaultTargetFps) : null;
         using var quickClicks = QuickClicks.Open(engine.Log);
-        var mapper = new InputMapper(engine.Input, automation.Context.HeldKeys, quickClicks);
+        var mapper = new InputMapper(engine.Input, automation.Context.HeldKeys, engine.Log, quickClicks);
         var benchRun = options.BenchSeconds is not null ? new BenchRun(options, engine) : null;
         var houseRun = options.BenchHouseSeconds is double houseSeconds ? new HouseBenchRun(engine, houseSeconds) : null;
         bool closed = false, firstDrawn = false;

@@ -4,8 +4,9 @@ namespace Zezura.Desktop.Rendering;
 
 /// <summary>
 /// The GL calls Raylib does not offer: clearing only the depth buffer (a camera that draws over
-/// the cameras before it) and the depth comparison (a glow seen only where something hides its
-/// object). Looked up in the system's GL library on first use.
+/// the cameras before it), the depth comparison (a glow seen only where something hides its
+/// object) and drawing several runs of an index buffer in one call (the parts of a batch in
+/// view). Looked up in the system's GL library on first use.
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -13,6 +14,36 @@ internal static unsafe class GlNative
     private static delegate* unmanaged<uint, void> glClear;
     private static delegate* unmanaged<uint, byte*> glGetString;
     private static delegate* unmanaged<uint, void> glDepthFunc;
+    private static delegate* unmanaged<uint, int*, uint, nint*, int, void> glMultiDrawElements;
+
+    private const uint Triangles = 0x0004, UnsignedShort = 0x1403;
+
+    /// <summary>
+    /// Draws runs of the bound vertex array's 16-bit triangle indices (start and count in indices)
+    /// in one call where GL has it, else one draw a run.
+    /// </summary>
+    public static void DrawIndexRuns(ReadOnlySpan<(int Start, int Count)> runs)
+    {
+        if (!looked) Find();
+        if (glMultiDrawElements == null)
+        {
+            foreach (var (start, count) in runs) Raylib_cs.Rlgl.DrawVertexArrayElements(start, count, null);
+            return;
+        }
+        const int Chunk = 128;
+        int* counts = stackalloc int[Chunk];
+        nint* offsets = stackalloc nint[Chunk];
+        for (int i = 0; i < runs.Length; i += Chunk)
+        {
+            int n = Math.Min(Chunk, runs.Length - i);
+            for (int k = 0; k < n; k++)
+            {
+                counts[k] = runs[i + k].Count;
+                offsets[k] = runs[i + k].Start * sizeof(ushort);
+            }
+            glMultiDrawElements(Triangles, counts, UnsignedShort, offsets, n);
+        }
+    }
 
     public const uint Less = 0x0201, LessOrEqual = 0x0203, Greater = 0x0204;
 
@@ -63,6 +94,13 @@ internal static unsafe class GlNative
                 glClear = (delegate* unmanaged<uint, void>)fn;
                 if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) glGetString = (delegate* unmanaged<uint, byte*>)gs;
                 if (NativeLibrary.TryGetExport(lib, "glDepthFunc", out var df)) glDepthFunc = (delegate* unmanaged<uint, void>)df;
+                if (NativeLibrary.TryGetExport(lib, "glMultiDrawElements", out var md)) glMultiDrawElements = (delegate* unmanaged<uint, int*, uint, nint*, int, void>)md;
+                else if (NativeLibrary.TryGetExport(lib, "glXGetProcAddressARB", out var gpa))
+                {
+                    var name = "glMultiDrawElements\0"u8;
+                    fixed (byte* symbol = name)
+                        glMultiDrawElements = (delegate* unmanaged<uint, int*, uint, nint*, int, void>)((delegate* unmanaged<byte*, nint>)gpa)(symbol);
+                }
                 return;
             }
         }

@@ -6,6 +6,8 @@ namespace Zezura.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of the engine's meshes and textures: made on first use, refreshed when the
 /// source's Version grows, freed when unused for a while (scene changes leave old ones behind).
+/// A mesh with baked light (<see cref="Mesh.BakedLight"/>) carries it in the tangent attribute and
+/// its two lamps' shares in the second texture coordinates, where the baked programs read them.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
@@ -21,6 +23,8 @@ internal sealed unsafe class GpuResources : IDisposable
         public int SubMesh;
         /// <summary>Source vertex of each part vertex; null when the part is the whole mesh in order.</summary>
         public int[]? Remap;
+        /// <summary>Where the part's indices start in the source's <see cref="Mesh.Triangles"/> (a part holds a run of them, in order).</summary>
+        public int IndexStart;
     }
 
     internal sealed class GpuMesh
@@ -29,7 +33,7 @@ internal sealed unsafe class GpuResources : IDisposable
         public int Version = int.MinValue;
         public int VertexCount, IndexCount;
         public int LastUsed;
-        public bool Dynamic;
+        public bool Dynamic, Baked;
     }
 
     private sealed class GpuTexture
@@ -78,7 +82,8 @@ internal sealed unsafe class GpuResources : IDisposable
         g.LastUsed = frame;
         if (g.Version != mesh.Version)
         {
-            if (g.Parts.Count > 0 && g.VertexCount == mesh.VertexCount && g.IndexCount == mesh.Triangles.Length && g.Dynamic)
+            if (g.Parts.Count > 0 && g.VertexCount == mesh.VertexCount && g.IndexCount == mesh.Triangles.Length && g.Dynamic
+                && g.Baked == mesh.BakedLight is not null)
                 Refresh(g, mesh);
             else
             {
@@ -95,13 +100,14 @@ internal sealed unsafe class GpuResources : IDisposable
         Uploads++;
         g.VertexCount = mesh.VertexCount;
         g.IndexCount = mesh.Triangles.Length;
+        g.Baked = mesh.BakedLight is not null;
         g.Dynamic = g.Dynamic || mesh.Dynamic || g.Version != int.MinValue; // changed once, likely to change again
         var tris = mesh.Triangles;
         bool whole = mesh.SubMeshCount == 1 && mesh.VertexCount <= MaxPartVertices
                      && mesh.SubMeshes[0].IndexStart == 0 && mesh.SubMeshes[0].IndexCount == tris.Length;
         if (whole)
         {
-            if (tris.Length > 0) g.Parts.Add(MakePart(mesh, 0, null, tris.AsSpan(), g.Dynamic));
+            if (tris.Length > 0) g.Parts.Add(MakePart(mesh, 0, null, tris.AsSpan(), g.Dynamic, 0));
             return;
         }
         var local = new int[mesh.VertexCount];
@@ -115,6 +121,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 Array.Fill(local, -1);
                 var remap = new List<int>();
                 var idx = new List<int>();
+                int start = t;
                 while (t < end)
                 {
                     int fresh = 0;
@@ -128,12 +135,12 @@ internal sealed unsafe class GpuResources : IDisposable
                     }
                     t += 3;
                 }
-                if (idx.Count > 0) g.Parts.Add(MakePart(mesh, s, remap.ToArray(), CollectionsMarshal.AsSpan(idx), g.Dynamic));
+                if (idx.Count > 0) g.Parts.Add(MakePart(mesh, s, remap.ToArray(), CollectionsMarshal.AsSpan(idx), g.Dynamic, start));
             }
         }
     }
 
-    private static Part MakePart(Mesh mesh, int subMesh, int[]? remap, ReadOnlySpan<int> indices, bool dynamic)
+    private static Part MakePart(Mesh mesh, int subMesh, int[]? remap, ReadOnlySpan<int> indices, bool dynamic, int indexStart)
     {
         int vc = remap?.Length ?? mesh.VertexCount;
         var m = new RL.Mesh(vc, indices.Length / 3);
@@ -141,8 +148,13 @@ internal sealed unsafe class GpuResources : IDisposable
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocColors();
+        if (mesh.BakedLight is not null)
+        {
+            m.AllocTangents();
+            m.AllocTexCoords2();
+        }
         m.AllocIndices();
-        var part = new Part { Mesh = m, SubMesh = subMesh, Remap = remap };
+        var part = new Part { Mesh = m, SubMesh = subMesh, Remap = remap, IndexStart = indexStart };
         FillVertices(part, mesh);
         var ix = m.IndicesAs<ushort>();
         for (int i = 0; i < indices.Length; i++) ix[i] = (ushort)indices[i];
@@ -157,12 +169,20 @@ internal sealed unsafe class GpuResources : IDisposable
         var nrm = m.NormalsAs<Vector3>();
         var uv = m.TexCoordsAs<Vector2>();
         var col = m.ColorsAs<Color32>();
+        var light = mesh.BakedLight;
+        var share = mesh.BakedShare;
+        bool baked = light is not null && share is not null && m.Tangents != null && m.TexCoords2 != null;
         if (part.Remap is null)
         {
             mesh.Positions.AsSpan().CopyTo(pos);
             mesh.Normals.AsSpan().CopyTo(nrm);
             mesh.Uvs.AsSpan().CopyTo(uv);
             mesh.Colors.AsSpan().CopyTo(col);
+            if (baked)
+            {
+                light.AsSpan().CopyTo(m.TangentsAs<Vector4>());
+                share.AsSpan().CopyTo(m.TexCoords2As<Vector2>());
+            }
             return;
         }
         var r = part.Remap;
@@ -173,6 +193,14 @@ internal sealed unsafe class GpuResources : IDisposable
             nrm[i] = mesh.Normals[v];
             uv[i] = mesh.Uvs[v];
             col[i] = mesh.Colors[v];
+        }
+        if (!baked) return;
+        var tan = m.TangentsAs<Vector4>();
+        var uv2 = m.TexCoords2As<Vector2>();
+        for (int i = 0; i < r.Length; i++)
+        {
+            tan[i] = light![r[i]];
+            uv2[i] = share![r[i]];
         }
     }
 
@@ -187,6 +215,8 @@ internal sealed unsafe class GpuResources : IDisposable
             RL.Raylib.UpdateMeshBuffer(p.Mesh, 1, p.Mesh.TexCoords, n * 2 * sizeof(float), 0);
             RL.Raylib.UpdateMeshBuffer(p.Mesh, 2, p.Mesh.Normals, n * 3 * sizeof(float), 0);
             RL.Raylib.UpdateMeshBuffer(p.Mesh, 3, p.Mesh.Colors, n * 4, 0);
+            if (p.Mesh.Tangents != null) RL.Raylib.UpdateMeshBuffer(p.Mesh, 4, p.Mesh.Tangents, n * 4 * sizeof(float), 0);
+            if (p.Mesh.TexCoords2 != null) RL.Raylib.UpdateMeshBuffer(p.Mesh, 5, p.Mesh.TexCoords2, n * 2 * sizeof(float), 0);
         }
     }
 

@@ -19,7 +19,9 @@ internal sealed class GpuShader
     public readonly int BaseColor, Emission, Gloss, Highlight, DoubleSided, Opaque, TexST;
     public readonly int ViewPos, Ambient, FogColor, FogDensity, Exposure, Vignette, Viewport;
     public readonly int PointPosRange, PointColor, SpotPosRange, SpotDirCos, SpotColorInner, DirDir, DirColor;
+    public readonly int LampScale, Probe;
     public readonly LightCounts Lights;
+    public readonly LightMode Mode;
     public readonly (ShaderParam Param, int Location)[] Params;
 
     /// <summary>Which camera pass's lights and fog the program holds (uniforms stay with the program).</summary>
@@ -27,11 +29,14 @@ internal sealed class GpuShader
     public Material? LastMaterial;
     public int LastMaterialStamp = -1;
     public Vector4 LastHighlight = new(float.NaN);
+    /// <summary>The probe light last sent (an index into the pass's probe list, with <see cref="LastProbeStamp"/>).</summary>
+    public int LastProbe = -1, LastProbeStamp = -1;
 
-    public GpuShader(string name, LightCounts lights, RL.Shader shader, ShaderParam[] parameters)
+    public GpuShader(string name, LightCounts lights, LightMode mode, RL.Shader shader, ShaderParam[] parameters)
     {
         Name = name;
         Lights = lights;
+        Mode = mode;
         Shader = shader;
         Material = RL.Raylib.LoadMaterialDefault();
         Material.Shader = shader;
@@ -44,6 +49,7 @@ internal sealed class GpuShader
         PointPosRange = L("u_pointPosRange"); PointColor = L("u_pointColor");
         SpotPosRange = L("u_spotPosRange"); SpotDirCos = L("u_spotDirCos"); SpotColorInner = L("u_spotColorInner");
         DirDir = L("u_dirDir"); DirColor = L("u_dirColor");
+        LampScale = L("u_lampScale"); Probe = L("u_probe");
         // parameters the compiler threw away (unused) have no location and are skipped
         Params = parameters.Select(p => (p, L(p.Name))).Where(x => x.Item2 >= 0).ToArray();
     }
@@ -61,5 +67,10 @@ internal sealed class GpuShader
     public void SetArray(int loc, Span<Vector3> v, int count)
     {
         if (loc >= 0 && count > 0) RL.Raylib.SetShaderValueV(Shader, loc, v, RL.ShaderUniformDataType.Vec3, count);
+    }
+
+    public void SetArray(int loc, Span<float> v, int count)
+    {
+        if (loc >= 0 && count > 0) RL.Raylib.SetShaderValueV(Shader, loc, v, RL.ShaderUniformDataType.Float, count);
     }
 }

@@ -6,6 +6,10 @@ namespace Zezura.Desktop.Rendering;
 internal struct RenderStats
 {
     public int Cameras, Draws, Triangles, Culled, PointLights, SpotLights;
+    /// <summary>Lights drawn per pixel on baked and probe draws (those the bake does not hold).</summary>
+    public int DynamicLights;
+    /// <summary>Of <see cref="Draws"/>: with light baked into the vertices, and with light from the probes.</summary>
+    public int BakedDraws, ProbeDraws;
     /// <summary>Of <see cref="Culled"/>: hidden because no seen room holds them (behind walls and closed doors).</summary>
     public int CellCulled;
 }
@@ -16,10 +20,16 @@ internal struct RenderStats
 /// highlight outlines. Called between BeginDrawing and EndDrawing, before the UI.
 /// </summary>
 /// <remarks>
+/// When the active scene has baked light (<see cref="LightBake.Current"/>), still geometry is
+/// merged from its baked surfaces and drawn with the light in its vertices, everything else takes
+/// the still lamps' light from the probe grid, and only the lights the bake does not hold (the
+/// torch, a glow, a lamp that was moved) are lit per pixel. Without one, every lamp is.
+/// <para>
 /// Handedness lives in one place: <see cref="Camera.GetProjectionMatrix"/> is left-handed, so the
 /// engine's world goes to GL untouched and only the face culling is the other way round (GL's
 /// "front" faces are our back faces; see <see cref="ShaderSources"/>). Matrices go to Raylib
 /// transposed, because System.Numerics multiplies row vectors and Raylib column vectors.
+/// </para>
 /// </remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
@@ -36,6 +46,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         /// <summary>Near objects first, big enclosing ones (walls, floors) last, so hidden pixels fail the depth test before shading.</summary>
         public float SortKey;
         public int Triangles;
+        /// <summary>Index into <see cref="probeCubes"/> for a probe draw, else −1.</summary>
+        public int Probe;
+        /// <summary>The runs of the part's indices to draw (<see cref="runs"/>), or none: the whole part.</summary>
+        public int RunStart, RunCount;
+    }
+
+    /// <summary>The probes' light for one draw, in the order of the program's <c>u_probe</c> array.</summary>
+    private struct ProbeCube
+    {
+        public Vector3 PosX, NegX, PosY, NegY, PosZ, NegZ;
     }
 
     private readonly Engine engine;
@@ -47,17 +67,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Dictionary<Renderer, HighlightEffect> highlighted = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> scratchRenderers = new();
     private readonly List<(Light Light, float Score)> candidates = new();
-    private readonly Vector4[] pointPosRange = new Vector4[ShaderSources.MaxPointLights];
-    private readonly Vector3[] pointColor = new Vector3[ShaderSources.MaxPointLights];
-    private readonly Vector4[] spotPosRange = new Vector4[ShaderSources.MaxSpotLights];
-    private readonly Vector4[] spotDirCos = new Vector4[ShaderSources.MaxSpotLights];
-    private readonly Vector4[] spotColorInner = new Vector4[ShaderSources.MaxSpotLights];
-    private readonly Vector3[] dirDir = new Vector3[ShaderSources.MaxDirectionalLights];
-    private readonly Vector3[] dirColor = new Vector3[ShaderSources.MaxDirectionalLights];
+    private readonly LightList fullLights = new(), dynamicLights = new();
+    private readonly float[] lampScales = new float[ShaderSources.LampSlots];
+    private readonly List<ProbeCube> probeCubes = new();
+    private readonly List<(int Start, int Count)> runs = new(), batchRuns = new();
     private readonly Vector4[] planes = new Vector4[6];
-    private int pointCount, spotCount, dirCount;
-    private LightCounts passLights;
     private int passStamp;
+    private BakedLightSet? bake;
 
     // per pass
     private RenderSettings settings = null!;
@@ -81,6 +97,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     public GpuResources Resources => gpu;
+
+    /// <summary>
+    /// Draw with the scene's baked light when it has some (the default); off, every lamp is lit per
+    /// pixel as in a scene without a bake (the look the bake is measured against).
+    /// </summary>
+    public bool UseBakedLight { get; set; } = true;
 
     /// <summary>
     /// Share of the window's resolution the 3D picture is drawn at (0.25..1); below 1 it is drawn
@@ -118,7 +140,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var r in scratchRenderers) highlighted[r] = h;
         }
 
-        batcher.Update(registry, highlighted, registry.Cells);
+        bake = UseBakedLight ? LightBake.Of(engine).Current : null;
+        batcher.Update(registry, highlighted, registry.Cells, bake);
 
         var cameras = registry.CamerasInDrawOrder();
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], width, height, i == 0, i == cameras.Count - 1, registry);
@@ -215,6 +238,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         opaque.Clear();
         transparent.Clear();
         outlined.Clear();
+        probeCubes.Clear();
+        runs.Clear();
+        // what is not in a batch of baked surfaces takes the still lamps' light from the probes
+        var looseMode = bake is null ? LightMode.Full : LightMode.Probe;
+        var looseLights = ListFor(looseMode).Counts;
         int mask = cam.CullingMask;
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -239,13 +267,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var g = gpu.Get(mesh);
             float radius = mesh.BoundsRadius * scale;
             float dist = Vector3.Distance(center, viewPos);
+            int probe = -1;
+            if (looseMode == LightMode.Probe)
+            {
+                probe = probeCubes.Count;
+                probeCubes.Add(ProbeAt(center));
+            }
             foreach (var part in g.Parts)
             {
                 var mat = r.GetMaterial(part.SubMesh) ?? fallback;
                 var item = new DrawItem
                 {
-                    Part = part, Material = mat, Shader = shaders.Get(mat.Shader, passLights), World = world, Highlight = hl,
-                    Distance = dist, SortKey = dist + radius, Triangles = part.Mesh.TriangleCount,
+                    Part = part, Material = mat, Shader = shaders.Get(mat.Shader, looseLights, looseMode), World = world, Highlight = hl,
+                    Distance = dist, SortKey = dist + radius, Triangles = part.Mesh.TriangleCount, Probe = probe,
                 };
                 (mat.Transparent ? transparent : opaque).Add(item);
                 if (hl is not null) outlined.Add(item);
@@ -259,16 +293,71 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var mesh = b.Mesh;
             if (!SphereVisible(mesh.BoundsCenter, mesh.BoundsRadius)) { Stats.Culled += b.Members.Count; continue; }
             if (cells is not null && !cells.Shows(b.Key.Cells)) { Stats.Culled += b.Members.Count; Stats.CellCulled += b.Members.Count; continue; }
+            // the part of the batch in view, as runs of its indices (all of it: one run)
+            int seen = VisibleRuns(b);
+            if (seen == 0) { Stats.Culled += b.Members.Count; continue; }
+            bool whole = seen == mesh.Triangles.Length;
             var g = gpu.Get(mesh);
             float dist = Vector3.Distance(mesh.BoundsCenter, viewPos);
-            var shader = shaders.Get(b.Key.Material.Shader, passLights);
+            var mode = mesh.BakedLight is not null ? LightMode.Baked : looseMode;
+            int probe = -1;
+            if (mode == LightMode.Probe)
+            {
+                probe = probeCubes.Count;
+                probeCubes.Add(ProbeAt(mesh.BoundsCenter));
+            }
+            var shader = shaders.Get(b.Key.Material.Shader, ListFor(mode).Counts, mode);
             foreach (var part in g.Parts)
+            {
+                int runStart = runs.Count, triangles = part.Mesh.TriangleCount;
+                if (!whole)
+                {
+                    triangles = ClipRuns(part.IndexStart, part.Mesh.TriangleCount * 3) / 3;
+                    if (triangles == 0) continue;
+                }
                 opaque.Add(new DrawItem
                 {
                     Part = part, Material = b.Key.Material, Shader = shader, World = Matrix4x4.Identity,
-                    Distance = dist, SortKey = dist + mesh.BoundsRadius, Triangles = part.Mesh.TriangleCount,
+                    Distance = dist, SortKey = dist + mesh.BoundsRadius, Triangles = triangles, Probe = probe,
+                    RunStart = runStart, RunCount = runs.Count - runStart,
                 });
+            }
         }
+    }
+
+    /// <summary>
+    /// Fills <see cref="batchRuns"/> with the runs of the batch mesh's indices whose buckets lie in
+    /// view (neighbours joined) and returns how many indices they hold.
+    /// </summary>
+    private int VisibleRuns(StaticBatcher.Batch b)
+    {
+        batchRuns.Clear();
+        int total = 0;
+        var buckets = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Buckets);
+        if (buckets.Length == 0) { batchRuns.Add((0, b.Mesh.Triangles.Length)); return b.Mesh.Triangles.Length; }
+        foreach (ref readonly var k in buckets)
+        {
+            if (!BoxVisible(k.Min, k.Max)) continue;
+            total += k.IndexCount;
+            if (batchRuns.Count > 0 && batchRuns[^1].Start + batchRuns[^1].Count == k.IndexStart)
+                batchRuns[^1] = (batchRuns[^1].Start, batchRuns[^1].Count + k.IndexCount);
+            else batchRuns.Add((k.IndexStart, k.IndexCount));
+        }
+        return total;
+    }
+
+    /// <summary>Adds to <see cref="runs"/> the visible runs that fall in a part (given where its indices start in the batch mesh), in the part's own indices; returns how many indices.</summary>
+    private int ClipRuns(int partStart, int partCount)
+    {
+        int n = 0, partEnd = partStart + partCount;
+        foreach (var (start, count) in batchRuns)
+        {
+            int s = Math.Max(start, partStart), e = Math.Min(start + count, partEnd);
+            if (e <= s) continue;
+            runs.Add((s - partStart, e - s));
+            n += e - s;
+        }
+        return n;
     }
 
     /// <summary>
@@ -305,6 +394,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             s.Set(s.Highlight, hl);
             s.LastHighlight = hl;
         }
+        if (s.Mode == LightMode.Probe && item.Probe >= 0 && (s.LastProbe != item.Probe || s.LastProbeStamp != passStamp))
+        {
+            ref var cube = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(probeCubes)[item.Probe];
+            s.SetArray(s.Probe, System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref cube.PosX, 6), 6);
+            s.LastProbe = item.Probe;
+            s.LastProbeStamp = passStamp;
+        }
         uint tex = gpu.Get(mat.Texture).Id;
         if (tex != boundTexture)
         {
@@ -314,10 +410,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         SetMatrices(s.Mvp, s.Model, s.NormalMatrix, item.World);
         if (mat.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
-        DrawPart(item.Part);
+        if (item.RunCount == 0) DrawPart(item.Part);
+        else if (RL.Rlgl.EnableVertexArray(item.Part.Mesh.VaoId))
+            GlNative.DrawIndexRuns(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(runs).Slice(item.RunStart, item.RunCount));
         if (mat.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
         Stats.Draws++;
         Stats.Triangles += item.Triangles;
+        if (s.Mode == LightMode.Baked) Stats.BakedDraws++;
+        else if (s.Mode == LightMode.Probe) Stats.ProbeDraws++;
     }
 
     private void SetMatrices(int mvp, int model, int normal, in Matrix4x4 world)

@@ -3,9 +3,10 @@ using RL = Raylib_cs;
 namespace Zezura.Desktop.Rendering;
 
 /// <summary>
-/// Our programs by a material's shader name and the pass's light counts, compiled on first use
-/// (a new combination of light counts costs one compile, then it is kept). An unknown shader name
-/// draws with "Standard" and is logged once.
+/// Our programs by a material's shader name, the pass's light counts and where the still lamps'
+/// light comes from (<see cref="LightMode"/>), compiled on first use (a new combination costs one
+/// compile, then it is kept). An unknown shader name draws with "Standard" and is logged once.
+/// The unlit shader ignores light, so it has one program whatever the mode.
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
@@ -25,7 +26,7 @@ internal sealed class ShaderLibrary : IDisposable
         [Material.CharacterShader] = (ShaderSources.CharacterFragment, CharacterParams),
     };
 
-    private readonly Dictionary<(string, LightCounts), GpuShader> compiled = new();
+    private readonly Dictionary<(string, LightCounts, LightMode), GpuShader> compiled = new();
     private readonly HashSet<string> reportedUnknown = new();
     private readonly EngineLog log;
 
@@ -47,17 +48,22 @@ internal sealed class ShaderLibrary : IDisposable
         return shader;
     }
 
-    public GpuShader Get(string name, LightCounts lights)
+    public GpuShader Get(string name, LightCounts lights, LightMode mode = LightMode.Full)
     {
-        if (compiled.TryGetValue((name, lights), out var s)) return s;
+        if (compiled.TryGetValue((name, lights, mode), out var s)) return s;
         if (!Programs.TryGetValue(name, out var program))
         {
             if (reportedUnknown.Add(name)) log.Warning($"Unknown shader '{name}'; drawing with '{Material.StandardShader}'.");
-            return Get(Material.StandardShader, lights);
+            return Get(Material.StandardShader, lights, mode);
         }
-        var shader = Load(name, ShaderSources.LitVertex, ShaderSources.Fragment(program.Body, lights));
-        s = new GpuShader(name, lights, shader, program.Params);
-        compiled[(name, lights)] = s;
+        if (name == Material.UnlitShader && (mode != LightMode.Full || lights != default))
+            s = Get(name, default, LightMode.Full);
+        else
+        {
+            var shader = Load(name, ShaderSources.Vertex(mode), ShaderSources.Fragment(program.Body, lights, mode));
+            s = new GpuShader(name, lights, mode, shader, program.Params);
+        }
+        compiled[(name, lights, mode)] = s;
         return s;
     }
 
@@ -65,7 +71,7 @@ internal sealed class ShaderLibrary : IDisposable
     public unsafe void Dispose()
     {
         var white = new RL.Texture2D { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-        foreach (var s in compiled.Values)
+        foreach (var s in compiled.Values.Distinct())
         {
             s.Material.Maps[0].Texture = white;
             RL.Raylib.UnloadMaterial(s.Material); // also unloads its shader

@@ -6,8 +6,14 @@ internal static class ShaderSources
     public const int MaxSpotLights = 4;
     public const int MaxDirectionalLights = 2;
 
-    public const string LitVertex = """
-        #version 330
+    /// <summary>The most baked lights a baked draw can scale one by one (slot 0 is "no light" and stays 1).</summary>
+    public const int LampSlots = 64;
+
+    /// <summary>The vertex program of every lit shader; the baked one also passes on each vertex's baked light, scaled by its two lamps' brightness now.</summary>
+    public static string Vertex(LightMode mode) =>
+        "#version 330\n" + (mode == LightMode.Baked ? $"#define BAKED 1\n#define LAMP_SLOTS {LampSlots}\n" : "") + VertexBody;
+
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -21,12 +27,26 @@ internal static class ShaderSources
         out vec2 vUV;
         out vec4 vColor;
         out vec3 vLocal;
+        #ifdef BAKED
+        in vec4 vertexTangent;    // rgb: baked light, w: slot A + 256 * slot B
+        in vec2 vertexTexCoord2;  // the shares of slot A and slot B in it
+        uniform float u_lampScale[LAMP_SLOTS];
+        out vec3 vBaked;
+        #endif
         void main() {
             vWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vNormal = mat3(matNormal) * vertexNormal;
             vUV = vertexTexCoord * u_texST.xy + u_texST.zw;
             vColor = vertexColor;
             vLocal = vertexPosition;
+        #ifdef BAKED
+            float w = vertexTangent.w + 0.5;
+            int slotB = clamp(int(w / 256.0), 0, LAMP_SLOTS - 1);
+            int slotA = clamp(int(w) - 256 * int(w / 256.0), 0, LAMP_SLOTS - 1);
+            // a flickering or switched lamp scales its share of the light it baked here
+            float scale = 1.0 + vertexTexCoord2.x * (u_lampScale[slotA] - 1.0) + vertexTexCoord2.y * (u_lampScale[slotB] - 1.0);
+            vBaked = vertexTangent.rgb * max(scale, 0.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,8 +57,9 @@ internal static class ShaderSources
     /// arrays at constant places, which a software GL does several times faster than loops over a
     /// count uniform (it fetches a dynamically indexed uniform lane by lane).
     /// </summary>
-    public static string Fragment(string body, LightCounts lights) =>
+    public static string Fragment(string body, LightCounts lights, LightMode mode = LightMode.Full) =>
         "#version 330\n"
+        + $"#define LIGHT_MODE {(int)mode}\n"
         + $"#define POINT_LIGHTS {lights.Point}\n#define POINT_ARRAY {Math.Max(1, lights.Point)}\n"
         + $"#define SPOT_LIGHTS {lights.Spot}\n#define SPOT_ARRAY {Math.Max(1, lights.Spot)}\n"
         + $"#define DIR_LIGHTS {lights.Directional}\n#define DIR_ARRAY {Math.Max(1, lights.Directional)}\n"
@@ -77,6 +98,26 @@ internal static class ShaderSources
         uniform vec3 u_dirDir[DIR_ARRAY];
         uniform vec3 u_dirColor[DIR_ARRAY];
 
+        #if LIGHT_MODE == 1
+        in vec3 vBaked;
+        #elif LIGHT_MODE == 2
+        uniform vec3 u_probe[6]; // the still lamps' light from +x, -x, +y, -y, +z, -z
+        #endif
+
+        // the still lamps' light where it was baked: in the vertices, from the probes, or none
+        // (then every lamp is among the per-pixel lights)
+        vec3 bakedDiffuse(vec3 N) {
+        #if LIGHT_MODE == 1
+            return vBaked;
+        #elif LIGHT_MODE == 2
+            vec3 sq = N * N;
+            vec3 s = step(0.0, N);
+            return sq.x * mix(u_probe[1], u_probe[0], s.x) + sq.y * mix(u_probe[3], u_probe[2], s.y) + sq.z * mix(u_probe[5], u_probe[4], s.z);
+        #else
+            return vec3(0.0);
+        #endif
+        }
+
         // gamma 2 instead of 2.2: a square and a square root cost a software GL far less than pow
         vec3 toLinear(vec3 c) { return c * c; }
 
@@ -105,7 +146,7 @@ internal static class ShaderSources
         void lighting(vec3 N, vec3 P, float gloss, out vec3 diffuse, out vec3 specular) {
             vec3 V = normalize(u_viewPos - P);
             float shininess = mix(6.0, 120.0, gloss) * 1.4427;
-            diffuse = u_ambient;
+            diffuse = u_ambient + bakedDiffuse(N);
             specular = vec3(0.0);
             for (int i = 0; i < DIR_LIGHTS; i++)
                 addLight(N, V, -u_dirDir[i], u_dirColor[i], shininess, diffuse, specular);

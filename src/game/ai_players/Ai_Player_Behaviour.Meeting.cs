@@ -47,19 +47,26 @@ public sealed partial class Ai_Player_Behaviour
         WaitingForWave = false;
     }
 
-    /// <summary>The player walked away before waving: it runs on, and can be met again a little later.</summary>
+    /// <summary>
+    /// The player and it parted before a wave (the player walked away, or it ran off after a
+    /// cancelled wait): it runs on, and can be met again a little later. Its wait was cut short, so
+    /// the collider comes back from here.
+    /// </summary>
     public void StopWaitingForWave()
     {
-        if (!WaitingForWave) return;
-        ActiveAgent();
-        WaitingForWave = false;
+        if (WaitingForWave)
+        {
+            ActiveAgent();
+            WaitingForWave = false;
+        }
         EndWaveButton();
         Invoke(nameof(ActiveCollider), ColliderBack);
     }
 
+    /// <summary>Its collider on again after a meeting; a caught one stays down with its collider as the catch left it.</summary>
     public void ActiveCollider()
     {
-        if (body is not null) body.Enabled = true;
+        if (body is not null && !caught) body.Enabled = true;
     }
 
     private void EndWaveButton()

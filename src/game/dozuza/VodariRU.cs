@@ -139,7 +139,8 @@ public sealed class VodariRU : Behaviour
         CheckCurrentAiPlayer();
         distance_To_Ai_Player = current_Ai_Player is null ? float.PositiveInfinity : Vector3.Distance(here, current_Ai_Player.Transform.Position);
         bool chasePlayer = distance_To_Player <= chaseRange && !(PlayerMG?.isPlayerHided ?? false);
-        bool chaseAi = current_Ai_Player is not null && distance_To_Ai_Player <= Ai_Player_Chaserange;
+        // a target kept from before may have gone from the house meanwhile: she does not chase where it was
+        bool chaseAi = current_Ai_Player is { GameObject.ActiveInHierarchy: true } && distance_To_Ai_Player <= Ai_Player_Chaserange;
         HandleHighlight(distance_To_Player);
         UpdateAgentSpeed();
 
@@ -352,10 +353,15 @@ public sealed class VodariRU : Behaviour
         Transform.Rotation = MathX.LookRotation(Vector3.Normalize(d), Vector3.UnitY);
     }
 
+    /// <summary>
+    /// Two seconds after the last catch: the attack pose ends and, after an AI player, she walks
+    /// again. After the player she stays as the death shot has her: no agent to push her about or
+    /// set her back on the walkable floor.
+    /// </summary>
     public void ResumeAfterAttack()
     {
         thisAnim?.SetBool(AnimParams.Attack, false);
-        if (agent is not null)
+        if (agent is not null && IsPlayerAlive)
         {
             agent.Enabled = true;
             agent.IsStopped = false;

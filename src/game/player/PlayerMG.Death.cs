@@ -62,7 +62,11 @@ public sealed partial class PlayerMG
         gm?.crossHair?.SetActive(false);
         gm?.jumpBtn?.SetActive(false);
         // the ears move with the eyes: the listener goes off on one camera before it comes on on the other
-        if (fail_Cam is not null) fail_Cam.Enabled = true;
+        if (fail_Cam is not null)
+        {
+            if (zezura is not null) PlaceDeathShot(fail_Cam.Transform, zezura);
+            fail_Cam.Enabled = true;
+        }
         SetListener(cam, false);
         blood_Frame?.SetActive(false);
         SetListener(fail_Cam, true);
@@ -108,9 +112,8 @@ public sealed partial class PlayerMG
         if (away.LengthSquared() < 1e-8f) return;
         away = Vector3.Normalize(away);
 
-        int solid = ~LayerMask.GetMask(LayerNames.Player, LayerNames.AiPlayer, LayerNames.Enemy) & Physics.DefaultRaycastLayers;
         float room = FaceDistance;
-        if (Physics.Raycast(eye.Position, away, out var wall, FaceDistance + BodyBehindFace, solid))
+        if (Physics.Raycast(eye.Position, away, out var wall, FaceDistance + BodyBehindFace, SolidLayers))
             room = wall.Distance - BodyBehindFace;
         // with a wall at her back she stays where she is rather than being pulled into the player
         float now = Vector3.Dot(MathX.Flat(face.Position - eye.Position), away);
@@ -127,6 +130,66 @@ public sealed partial class PlayerMG
             shot.Position = shotFrom;
             shot.LookAt(shotAt + shift);
         }
+    }
+
+    /// <summary>What a camera or a body cannot be in: walls, floors, furniture (no people).</summary>
+    private static int SolidLayers => ~LayerMask.GetMask(LayerNames.Player, LayerNames.AiPlayer, LayerNames.Enemy) & Physics.DefaultRaycastLayers;
+
+    /// <summary>Nearest the death shot comes to her face, and to the upright line through her body.</summary>
+    public const float ShotNearFace = 0.5f, ShotNearBody = 0.4f;
+
+    /// <summary>Free room kept round the death shot's lens, so no wall comes into its near plane.</summary>
+    private const float ShotRoom = 0.12f;
+
+    // how far the death shot may turn about her face (degrees) to find room, in the order tried
+    private static readonly float[] ShotTurns = { 0, 25, -25, 50, -50, 75, -75 };
+
+    /// <summary>
+    /// At the cut to the death shot: the shot is where the scene (and the catch) put it, unless a wall
+    /// or furniture is in the way; then it comes in along the line from her face, short of what is in
+    /// the way (a sphere cast), and where that leaves it in her face or her body it turns about her
+    /// face, at the same height, to where there is room. It goes on looking where it looked.
+    /// </summary>
+    private static void PlaceDeathShot(Transform shot, Dozuza.VodariRU zezura)
+    {
+        if (zezura.thisFacetransform is not { } faceAt) return;
+        var face = faceAt.Position;
+        var planned = shot.Position - face;
+        float want = planned.Length();
+        if (want < 1e-3f) return;
+        var aim = shot.Position + shot.Forward * want - face; // where it looks, from her face
+        var axis = zezura.Transform.Position;
+        int solid = SolidLayers;
+        var best = shot.Position;
+        float bestScore = float.NegativeInfinity;
+        float bestTurn = 0;
+        foreach (float turn in ShotTurns)
+        {
+            var dir = Vector3.Transform(planned / want, MathX.FromEuler(0, turn, 0));
+            // the cast starts a little out of her head, so a wall at her back does not stop it at once
+            float start = MathF.Min(ShotRoom + 0.05f, want);
+            float room = Physics.SphereCast(face + dir * start, ShotRoom, dir, out var hit, want - start, solid)
+                ? start + MathF.Max(0, hit.Distance - 0.02f)
+                : want;
+            var at = face + dir * room;
+            bool clear = room >= ShotNearFace && MathX.Flat(at - axis).Length() >= ShotNearBody;
+            // a view that keeps most of its distance is taken as it comes: turning is for the tight spots
+            if (clear && room >= MathF.Max(ShotNearFace, want * 0.8f))
+            {
+                best = at;
+                bestTurn = turn;
+                break;
+            }
+            float score = clear ? room : room - 100f;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = at;
+                bestTurn = turn;
+            }
+        }
+        shot.Position = best;
+        shot.LookAt(face + Vector3.Transform(aim, MathX.FromEuler(0, bestTurn, 0)));
     }
 
     private static void SetListener(Camera? camera, bool on)

@@ -4,7 +4,7 @@ namespace Zezura.Game.Scenes;
 
 /// <summary>
 /// The mode selection without a pointer: the arrow keys, the pad's arrows and its left stick step
-/// through the modes; the pad's confirm (or start) presses "next" and its back button "back". The
+/// through the modes; the pad's A (or Menu) presses "next" and its B (or View) "back". The
 /// digits 1–4, Enter and Escape are the buttons' own shortcuts.
 /// </summary>
 public sealed class ModeSelectionInput : Behaviour
@@ -29,7 +29,7 @@ public sealed class ModeSelectionInput : Behaviour
 
         // a pad whose confirm and back already arrive as Enter and Escape must not press twice
         if ((Pressed(pad, "South") || Pressed(pad, "Start")) && !Input.GetKeyDown(Key.Enter)) nextButton?.Click();
-        else if (Pressed(pad, "East") && !Input.GetKeyDown(Key.Escape)) backButton?.Click();
+        else if ((Pressed(pad, "East") || Pressed(pad, "Select")) && !Input.GetKeyDown(Key.Escape)) backButton?.Click();
 
         padBefore.Clear();
         padBefore.UnionWith(pad);

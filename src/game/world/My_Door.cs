@@ -22,7 +22,10 @@ public sealed class My_Door : Behaviour
     public bool isLocked;
     public GameObject? ItemInIt;
 
-    private string DoorKey => doorStatus + doorIndex;
+    // the lock record's key, made once (the door's passage on the walkable grid reads the lock every frame)
+    private string DoorKey => doorKey is not null && doorKeyIndex == doorIndex ? doorKey : doorKey = doorStatus + (doorKeyIndex = doorIndex);
+    private string? doorKey;
+    private int doorKeyIndex;
     private string DeskKey => deskStatus + deskIndex;
 
     protected override void Awake()

@@ -34,6 +34,15 @@ public sealed class EngineOptions
     /// <summary>Folder for files the game writes (the photo); null = <see cref="AppPaths.DataDirectory"/>.</summary>
     public string? DataDirectory { get; set; }
 
+    /// <summary>
+    /// Bake the light of <see cref="Light.Baked"/> lights when a scene asks for it
+    /// (<see cref="LightBake.Start"/>). Off by default: headless runs and most tests draw nothing.
+    /// </summary>
+    public bool BakeLighting { get; set; }
+
+    /// <summary>Folder for files that can be made again (the baked light); null = <see cref="AppPaths.CacheDirectory"/>.</summary>
+    public string? CacheDirectory { get; set; }
+
     /// <summary>Builds the scenes the game knows, in build order (index 0 = boot scene).</summary>
     public IReadOnlyList<SceneBuilder> BuildList { get; set; } = Array.Empty<SceneBuilder>();
 }

@@ -14,7 +14,9 @@ namespace Zezura.Platform;
 /// <see cref="ReplanInterval"/> seconds, with <see cref="PathPending"/> set meanwhile. An
 /// unreachable destination gives a path to the reachable place nearest to it
 /// (<see cref="PathStatus"/> is then <see cref="NavPathStatus.Partial"/>). A disabled agent forgets
-/// its path; enabled again, it starts from wherever its object has been put meanwhile.
+/// its path; enabled again, it starts from wherever its object has been put meanwhile. Doors on the
+/// grid (<see cref="NavDoor"/>) bar its way as <see cref="Doors"/> says, and it never steps into a
+/// doorway whose leaf is shut or swinging.
 /// </remarks>
 public sealed class NavAgent : Component
 {
@@ -47,6 +49,28 @@ public sealed class NavAgent : Component
 
     /// <summary>Step aside from other agents that come too close.</summary>
     public bool AvoidOthers { get; set; } = true;
+
+    /// <summary>
+    /// Which shut doors it plans through: by default only open ones. One that opens doors
+    /// (<see cref="DoorAccess.Unlocked"/>) still waits before a shut leaf until someone opens it
+    /// (see <see cref="PathCrosses"/>).
+    /// </summary>
+    public DoorAccess Doors
+    {
+        get => doorAccess;
+        set
+        {
+            if (doorAccess == value) return;
+            doorAccess = value;
+            if (hasPath) RequestPlan();
+        }
+    }
+
+    /// <summary>Whether its path goes through the doorway of <paramref name="door"/>.</summary>
+    public bool PathCrosses(NavDoor door) => hasPath && !door.Removed && (pathDoors.Doorways & door.Bit) != 0;
+
+    /// <summary>It stands where a door is or is coming, and steps out of the way before anything else.</summary>
+    public bool IsClearingDoor => clearing;
 
     /// <summary>The destination last set.</summary>
     public Vector3 Destination
@@ -117,7 +141,7 @@ public sealed class NavAgent : Component
         if (hasPath && !pending && Vector3.DistanceSquared(target, plannedTarget) < 1e-6f) return true;
 
         int goal = g.FindNearestNode(target, 1.5f, maxAbove: NavPathfinder.GoalAbove, maxBelow: 3f);
-        if (hasPath && status == NavPathStatus.Complete && goal >= 0 && goal == plannedGoal)
+        if (hasPath && !mustPlan && status == NavPathStatus.Complete && goal >= 0 && goal == plannedGoal)
         {
             // still the same cell: keep the path, move its end a little
             var end = g.NodePosition(goal);
@@ -158,18 +182,22 @@ public sealed class NavAgent : Component
     public void ResetPath()
     {
         hasPath = false;
-        pending = false;
+        pending = mustPlan = false;
         corners.Clear();
         lengths.Clear();
         remaining = 0;
         plannedGoal = -1;
+        pathDoors = default;
         status = NavPathStatus.Complete;
     }
 
     // ---- internals ------------------------------------------------------------------------
 
     private Vector3 destination, plannedTarget;
-    private bool hasPath, pending, isStopped, warned;
+    private bool hasPath, pending, mustPlan, isStopped, warned, clearing;
+    private DoorAccess doorAccess = DoorAccess.OpenOnly;
+    private DoorMask pathDoors; // the doors whose places its path passes
+    private int clearTo = -1; // the node it steps onto out of a door's way, or -1
     private NavPathStatus status = NavPathStatus.Complete;
     private readonly List<Vector3> corners = new(16);
     private readonly List<float> lengths = new(16); // lengths[k]: path length from corner k to the end
@@ -199,13 +227,22 @@ public sealed class NavAgent : Component
     internal void GridChanged()
     {
         node = -1;
+        clearTo = -1;
         grid = null;
-        if (hasPath)
-        {
-            hasPath = true;
-            pending = true;
-            lastPlanTime = float.NegativeInfinity;
-        }
+        if (hasPath) RequestPlan();
+    }
+
+    /// <summary>Doors of <paramref name="doors"/> changed what can be planned through them: a path across one, or one that fell short, is planned again.</summary>
+    internal void DoorsChanged(ulong doors)
+    {
+        if (hasPath && ((pathDoors.Places & doors) != 0 || status == NavPathStatus.Partial)) RequestPlan();
+    }
+
+    /// <summary>Plans again at its next step.</summary>
+    private void RequestPlan()
+    {
+        pending = mustPlan = true;
+        lastPlanTime = float.NegativeInfinity;
     }
 
     private void Plan(Vector3 target, Vector3 feet)
@@ -213,10 +250,10 @@ public sealed class NavAgent : Component
         var g = grid!;
         Nav.PathsPlanned++;
         PlanCount++;
-        status = g.pathfinder.FindPath(feet, target, corners, node);
+        status = g.pathfinder.FindPath(feet, target, corners, node, doorAccess, out pathDoors);
         lastPlanTime = Now;
         plannedTarget = target;
-        pending = false;
+        pending = mustPlan = false;
         hasPath = status != NavPathStatus.Invalid && corners.Count >= 2;
         plannedGoal = hasPath ? g.FindNearestNode(corners[^1], 0.5f, 0.1f, 0.1f) : -1;
         cornerIndex = 1;
@@ -281,12 +318,33 @@ public sealed class NavAgent : Component
             return;
         }
         feet = Feet;
+        // where a door stands or is coming it steps out of the way first, onto the middle of the
+        // nearest place clear of it, and plans from there
+        bool inDoor = !isStopped && g.IsDoorBlocked(node);
+        if (inDoor) clearTo = g.pathfinder.NearestClear(node);
+        var toClear = clearTo >= 0 ? g.NodePosition(clearTo) - feet : Vector3.Zero;
+        toClear.Y = 0;
+        if (clearTo >= 0 && !inDoor && (toClear.LengthSquared() < 0.02f * 0.02f || isStopped || g.IsDoorBlocked(clearTo)))
+        {
+            clearTo = -1;
+            if (hasPath) RequestPlan();
+        }
+        clearing = clearTo >= 0;
         if (pending && Now - lastPlanTime >= ReplanInterval) Plan(destination, feet);
 
         // what the path asks for
         desired = Vector3.Zero;
         float allowed = float.PositiveInfinity;
-        if (hasPath && !isStopped)
+        if (clearing)
+        {
+            float len = toClear.Length();
+            if (len > 1e-5f)
+            {
+                desired = toClear / len * MathF.Max(Speed, 1f);
+                allowed = len;
+            }
+        }
+        else if (hasPath && !isStopped)
         {
             float reach = MathF.Max(0.05f, Speed * dt);
             while (cornerIndex < corners.Count - 1 && FlatDistance(feet, corners[cornerIndex]) <= reach) cornerIndex++;
@@ -313,11 +371,12 @@ public sealed class NavAgent : Component
         var move = target > 1e-6f ? desired / target * MathF.Min(speed * dt, allowed) : Vector3.Zero;
         var push = AvoidOthers && !isStopped ? Separation(feet, dt) : Vector3.Zero;
 
-        // keep to the open area: with the push, without it, or along one axis
-        int reached = TryMove(g, feet, move + push, out var next);
-        if (reached < 0) reached = TryMove(g, feet, move, out next);
-        if (reached < 0) reached = TryMove(g, feet, new Vector3(move.X + push.X, 0, 0), out next);
-        if (reached < 0) reached = TryMove(g, feet, new Vector3(0, 0, move.Z + push.Z), out next);
+        // keep to the open area and out of the doors: with the push, without it, or along one axis
+        byte barred = inDoor ? (byte)0 : NavGrid.MoveBlocked;
+        int reached = TryMove(g, feet, move + push, barred, out var next);
+        if (reached < 0) reached = TryMove(g, feet, move, barred, out next);
+        if (reached < 0) reached = TryMove(g, feet, new Vector3(move.X + push.X, 0, 0), barred, out next);
+        if (reached < 0) reached = TryMove(g, feet, new Vector3(0, 0, move.Z + push.Z), barred, out next);
         if (reached < 0) { reached = node; next = feet; }
         node = reached;
 
@@ -339,11 +398,12 @@ public sealed class NavAgent : Component
         }
     }
 
-    private int TryMove(NavGrid g, Vector3 feet, Vector3 move, out Vector3 next)
+    private int TryMove(NavGrid g, Vector3 feet, Vector3 move, byte barred, out Vector3 next)
     {
         next = feet + move;
         if (move.LengthSquared() < 1e-12f) return node;
-        return g.Walk(node, feet, next);
+        var doors = default(DoorMask);
+        return g.Walk(node, feet, next, -1, barred, ref doors);
     }
 
     /// <summary>A small push away from agents closer than the two radii (half the overlap each frame).</summary>
@@ -389,6 +449,8 @@ public sealed class NavAgent : Component
     {
         engine.Navigation.Unregister(this);
         ResetPath();
+        clearing = false;
+        clearTo = -1;
         speed = 0;
         velocity = Vector3.Zero;
         desired = Vector3.Zero;

@@ -261,6 +261,9 @@ public sealed partial class NavGrid
         nodeY = ys;
         nodeCeiling = ceilings;
         columnStart = starts;
+        blocked = new byte[n];
+        doorBits = new ulong[n];
+        doorwayBits = new ulong[n];
 
         // where an agent can step between neighbouring columns (four directions)
         var step = new int[n * 4];

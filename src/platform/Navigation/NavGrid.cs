@@ -157,12 +157,23 @@ public sealed partial class NavGrid
     /// </summary>
     public int Walk(int fromNode, Vector3 from, Vector3 to, int toNode = -1)
     {
+        var doors = default(DoorMask);
+        return Walk(fromNode, from, to, toNode, 0, ref doors);
+    }
+
+    /// <summary>
+    /// <see cref="Walk(int, Vector3, Vector3, int)"/> that also fails on a node with any of the
+    /// door bits <paramref name="barred"/>, and adds the door bits of the nodes it passes to <paramref name="doors"/>.
+    /// </summary>
+    internal int Walk(int fromNode, Vector3 from, Vector3 to, int toNode, byte barred, ref DoorMask doors)
+    {
         float x0 = (from.X - OriginX) / CellSize, z0 = (from.Z - OriginZ) / CellSize;
         float x1 = (to.X - OriginX) / CellSize, z1 = (to.Z - OriginZ) / CellSize;
         int cx = (int)MathF.Floor(x0), cz = (int)MathF.Floor(z0);
         int tx = (int)MathF.Floor(x1), tz = (int)MathF.Floor(z1);
         int node = fromNode;
         if (node < 0) return -1;
+        doors.Add(this, node);
         float dx = x1 - x0, dz = z1 - z0;
         int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0;
         int sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
@@ -193,7 +204,8 @@ public sealed partial class NavGrid
                 cz += sz;
             }
             node = links[node * 8 + dir];
-            if (node < 0) return -1;
+            if (node < 0 || (blocked[node] & barred) != 0) return -1;
+            doors.Add(this, node);
         }
         if (cx != tx || cz != tz) return -1;
         if (toNode >= 0 && node != toNode) return -1;

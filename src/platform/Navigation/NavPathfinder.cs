@@ -50,21 +50,35 @@ internal sealed class NavPathfinder
     /// <summary>
     /// Plans from <paramref name="from"/> to <paramref name="to"/> and writes the corners (start
     /// first, end last) into <paramref name="corners"/>. An unreachable destination gives the path
-    /// to the reachable place nearest to it.
+    /// to the reachable place nearest to it. Doors bar the way as <paramref name="access"/> says;
+    /// from where a door stands (or is coming) the path starts at the nearest place clear of it.
+    /// <paramref name="doors"/> gets the door bits of the places the path crosses.
     /// </summary>
-    public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners, int startNode = -1)
+    public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners, int startNode = -1, DoorAccess access = DoorAccess.Any) =>
+        FindPath(from, to, corners, startNode, access, out _);
+
+    internal NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners, int startNode, DoorAccess access, out DoorMask doors)
     {
         corners.Clear();
+        doors = default;
         int start = startNode >= 0 && grid.IsOpen(startNode) ? startNode : grid.FindNearestNode(from, 1.0f);
         if (start < 0) return NavPathStatus.Invalid;
+        byte barred = NavGrid.PlanMask(access);
+        if ((grid.blocked[start] & NavGrid.MoveBlocked) != 0)
+        {
+            int clear = NearestClear(start);
+            if (clear >= 0) start = clear;
+        }
 
         var status = NavPathStatus.Complete;
+        var parts = grid.RegionsFor(access);
         int goal = grid.FindNearestNode(to, 1.5f, maxAbove: GoalAbove, maxBelow: 3f);
-        int startRegion = grid.region[start];
-        if (goal < 0 || grid.region[goal] != startRegion)
+        int startPart = parts[start];
+        if (startPart < 0) return NavPathStatus.Invalid; // shut in by doors with nowhere clear near
+        if (goal < 0 || parts[goal] != startPart)
         {
             // not reachable: head for the reachable place nearest to it
-            goal = grid.NearestInRegion(startRegion, to);
+            goal = grid.NearestInPart(parts, grid.region[start], startPart, to);
             status = NavPathStatus.Partial;
         }
         var goalPos = grid.NodePosition(goal);
@@ -75,14 +89,18 @@ internal sealed class NavPathfinder
             ? new Vector3(from.X, grid.NodeHeight(start), from.Z)
             : grid.NodePosition(start);
 
-        if (start == goal || grid.Walk(start, begin, end, goal) == goal)
+        var crossed = default(DoorMask);
+        crossed.Add(grid, start);
+        if (start == goal || grid.Walk(start, begin, end, goal, barred, ref crossed) == goal)
         {
             corners.Add(begin);
             corners.Add(end);
+            doors = crossed;
             return status;
         }
-        if (!Search(start, goal)) return NavPathStatus.Invalid; // cannot happen within one region
-        StringPull(begin, end, corners);
+        if (!Search(start, goal, barred)) return NavPathStatus.Invalid; // cannot happen within one part
+        StringPull(begin, end, corners, barred);
+        doors = DoorsAlong(corners);
         return status;
     }
 
@@ -92,15 +110,9 @@ internal sealed class NavPathfinder
         return (uint)cx < (uint)grid.Width && (uint)cz < (uint)grid.Depth ? cz * grid.Width + cx : -1;
     }
 
-    private bool Search(int start, int goal)
+    private bool Search(int start, int goal, byte barred)
     {
-        if (++generation == int.MaxValue)
-        {
-            Array.Clear(seen);
-            Array.Clear(closed);
-            generation = 1;
-        }
-        int gen = generation;
+        int gen = NextGeneration();
         int w = grid.Width;
         int goalCol = grid.nodeColumn[goal];
         int gx = goalCol % w, gz = goalCol / w;
@@ -117,6 +129,7 @@ internal sealed class NavPathfinder
         f[start] = Heuristic(start, gx, gz, w, cs);
         Push(start);
         var links = grid.links;
+        var blocked = grid.blocked;
         while (heapCount > 0)
         {
             int a = Pop();
@@ -128,7 +141,7 @@ internal sealed class NavPathfinder
             for (int d = 0; d < 8; d++)
             {
                 int b = links[baseIndex + d];
-                if (b < 0 || closed[b] == gen) continue;
+                if (b < 0 || closed[b] == gen || (blocked[b] & barred) != 0) continue;
                 // climbing counts too, so that a floor above or below the goal looks as far as it is
                 float nb = ga + (d < 4 ? cs : diag) + MathF.Abs(ys[b] - ys[a]);
                 if (seen[b] == gen)
@@ -154,6 +167,17 @@ internal sealed class NavPathfinder
 
     private float goalY;
 
+    private int NextGeneration()
+    {
+        if (++generation == int.MaxValue)
+        {
+            Array.Clear(seen);
+            Array.Clear(closed);
+            generation = 1;
+        }
+        return generation;
+    }
+
     private float Heuristic(int node, int gx, int gz, int w, float cs)
     {
         int c = grid.nodeColumn[node];
@@ -172,23 +196,69 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>Keeps only the nodes where the straight line from the last corner stops being walkable.</summary>
-    private void StringPull(Vector3 begin, Vector3 end, List<Vector3> corners)
+    private void StringPull(Vector3 begin, Vector3 end, List<Vector3> corners, byte barred)
     {
         corners.Add(begin);
+        cornerNodes.Clear();
         int anchor = nodePath[0];
+        cornerNodes.Add(anchor);
         var anchorPos = begin;
         int last = nodePath.Count - 1;
+        var ignored = default(DoorMask);
         for (int k = 1; k <= last; k++)
         {
             int node = nodePath[k];
             var pos = k == last ? end : grid.NodePosition(node);
-            if (grid.Walk(anchor, anchorPos, pos, node) == node) continue;
+            if (grid.Walk(anchor, anchorPos, pos, node, barred, ref ignored) == node) continue;
             // the previous node is a corner; from it the current one is a neighbour, so go on from there
             anchor = nodePath[k - 1];
             anchorPos = grid.NodePosition(anchor);
             corners.Add(anchorPos);
+            cornerNodes.Add(anchor);
         }
         corners.Add(end);
+        cornerNodes.Add(nodePath[last]);
+    }
+
+    private readonly List<int> cornerNodes = new(64);
+
+    /// <summary>The door bits of the places the string-pulled path passes.</summary>
+    private DoorMask DoorsAlong(List<Vector3> corners)
+    {
+        var doors = default(DoorMask);
+        for (int i = 0; i + 1 < corners.Count; i++) grid.Walk(cornerNodes[i], corners[i], corners[i + 1], -1, 0, ref doors);
+        return doors;
+    }
+
+    /// <summary>Nodes a search for a place clear of the doors looks at, at most (about two metres round).</summary>
+    private const int ClearSearchLimit = 1200;
+
+    /// <summary>
+    /// The node nearest to <paramref name="from"/> (in steps over the grid's links) that no door
+    /// bars from stepping on; -1 if none is near.
+    /// </summary>
+    internal int NearestClear(int from)
+    {
+        if ((grid.blocked[from] & NavGrid.MoveBlocked) == 0) return from;
+        int gen = NextGeneration();
+        var links = grid.links;
+        var blocked = grid.blocked;
+        int head = 0, tail = 0;
+        heap[tail++] = from;
+        seen[from] = gen;
+        while (head < tail && head < ClearSearchLimit)
+        {
+            int a = heap[head++];
+            for (int d = 0; d < 8; d++)
+            {
+                int b = links[a * 8 + d];
+                if (b < 0 || seen[b] == gen) continue;
+                if ((blocked[b] & NavGrid.MoveBlocked) == 0) return b;
+                seen[b] = gen;
+                if (tail < heap.Length) heap[tail++] = b;
+            }
+        }
+        return -1;
     }
 
     // ---- indexed binary heap on f -----------------------------------------------------------

@@ -36,12 +36,76 @@ public sealed class NavigationSystem
         grid = NavGrid.Bake(engine.Physics, Settings);
         if (grid.OpenCount == 0)
             engine.Log.Warning("Navigation grid has no walkable place: agents will stand still.");
+        grid.ApplyDoors(doors);
+        doorsDirty = false;
+        changedDoors = 0;
         foreach (var a in agents) a.GridChanged();
         return grid;
     }
 
-    /// <summary>The grid, baked now if there is none yet.</summary>
-    public NavGrid EnsureBaked() => grid ?? Bake();
+    /// <summary>The grid, baked now if there is none yet, with the doors as they stand.</summary>
+    public NavGrid EnsureBaked()
+    {
+        var g = grid ?? Bake();
+        if (doorsDirty || !g.doorsApplied) RefreshDoors(g);
+        return g;
+    }
+
+    // ---- doors ------------------------------------------------------------------------------
+
+    private readonly List<NavDoor> doors = new();
+    private bool doorsDirty;
+    private ulong changedDoors; // doors whose change alters what can be planned through them
+
+    /// <summary>The doors on the grid.</summary>
+    public IReadOnlyList<NavDoor> Doors => doors;
+
+    /// <summary>
+    /// Puts a hinged door on the grid, shut and unlocked: its leaf turns about <paramref name="hinge"/>
+    /// from <paramref name="closedDirection"/> to <paramref name="openDirection"/> (flat directions,
+    /// the short way round), <paramref name="length"/> from the hinge to its far edge.
+    /// </summary>
+    public NavDoor AddDoor(Vector3 hinge, Vector3 closedDirection, Vector3 openDirection, float length, float thickness)
+    {
+        static Vector3 Flat(Vector3 v)
+        {
+            v.Y = 0;
+            return v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitX;
+        }
+        int id = 0;
+        while (doors.Exists(d => d.Id == id)) id++;
+        var door = new NavDoor(this, id, hinge, Flat(closedDirection), Flat(openDirection), MathF.Max(0, length), MathF.Max(0, thickness));
+        doors.Add(door);
+        DoorChanged(door, planning: true);
+        return door;
+    }
+
+    /// <summary>Takes a door off the grid: its doorway is free again.</summary>
+    public void RemoveDoor(NavDoor door)
+    {
+        if (door.Removed || !doors.Remove(door)) return;
+        doorsDirty = true;
+        changedDoors |= door.Bit;
+        door.Removed = true;
+    }
+
+    internal void DoorChanged(NavDoor door, bool planning)
+    {
+        if (door.Removed) return;
+        doorsDirty = true;
+        if (planning) changedDoors |= door.Bit;
+    }
+
+    /// <summary>Marks the doors on the grid as they stand; agents whose path a change touches plan again.</summary>
+    private void RefreshDoors(NavGrid g)
+    {
+        g.ApplyDoors(doors);
+        doorsDirty = false;
+        ulong changed = changedDoors;
+        changedDoors = 0;
+        if (changed != 0)
+            foreach (var a in agents) a.DoorsChanged(changed);
+    }
 
     /// <summary>Drops the grid (colliders changed); the next use bakes a new one.</summary>
     public void Invalidate()
@@ -51,11 +115,12 @@ public sealed class NavigationSystem
     }
 
     /// <summary>Plans a path from <paramref name="from"/> to <paramref name="to"/> into <paramref name="corners"/>.</summary>
-    public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
+    /// <remarks>Doors bar the way as <paramref name="access"/> says; by default the rooms alone count.</remarks>
+    public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners, DoorAccess access = DoorAccess.Any)
     {
         var g = EnsureBaked();
         PathsPlanned++;
-        return g.pathfinder.FindPath(from, to, corners);
+        return g.pathfinder.FindPath(from, to, corners, -1, access);
     }
 
     /// <summary>The walkable place nearest to <paramref name="position"/> within <paramref name="maxDistance"/>.</summary>

@@ -189,8 +189,8 @@ public class FixedJoystick : UIBehaviour, IPointerDownHandler, IDragHandler, IPo
         if (input.GetKey(BackKey) || input.GetKey(Key.Down)) k.Y -= 1;
         if (input.GetKey(RightKey) || input.GetKey(Key.Right)) k.X += 1;
         if (input.GetKey(LeftKey) || input.GetKey(Key.Left)) k.X -= 1;
-        var stick = input.GamepadLeftStick;
-        if (stick.Length() > 0.25f) k += stick;
+        // the host has already taken the stick's dead zone out: any push left walks
+        k += input.GamepadLeftStick;
         return k.LengthSquared() > 1 ? Vector2.Normalize(k) : k;
     }
 

@@ -27,6 +27,14 @@ public sealed class Light : Component
     /// <summary>Full opening of the fully lit core of the cone, in degrees; the edge fades between the two.</summary>
     public float InnerSpotAngle { get; set; } = 18f;
 
+    /// <summary>
+    /// The light stands still (a lamp, a candle, the moon): its light on still geometry and on the
+    /// light probes is baked at load. Its intensity may still change (flicker, switched off): the
+    /// baked light is scaled by the intensity against the baked one every frame. A baked light that
+    /// is moved later is lit per pixel again.
+    /// </summary>
+    public bool Baked { get; set; }
+
     internal override void EngineEnable() => RenderRegistry.Of(engine).lights.Add(this, ref registryIndex);
     internal override void EngineDisable() => RenderRegistry.Of(engine).lights.Remove(this, ref registryIndex);
     internal override void EngineDestroy() => EngineDisable();

@@ -32,6 +32,22 @@ public sealed class Mesh
 
     public Mesh(string name = "mesh") => Name = name;
 
+    /// <summary>Baked light per vertex (see <see cref="BakedSurface.Light"/>), or null; cleared by <see cref="SetData"/>.</summary>
+    public Vector4[]? BakedLight { get; private set; }
+
+    /// <summary>The shares of the two brightest baked lights per vertex (see <see cref="BakedSurface.Share"/>), or null.</summary>
+    public Vector2[]? BakedShare { get; private set; }
+
+    /// <summary>Gives the vertices baked light (one entry each in both arrays); the host draws the mesh with it instead of the baked lamps.</summary>
+    public void SetBakedLight(Vector4[] light, Vector2[] share)
+    {
+        Check(light.Length, VertexCount, nameof(light));
+        Check(share.Length, VertexCount, nameof(share));
+        BakedLight = light;
+        BakedShare = share;
+        Version++;
+    }
+
     /// <summary>Vertex positions in the object's own axes. Edit in place, then call <see cref="MarkChanged"/>.</summary>
     public Vector3[] Positions => positions;
     public Vector3[] Normals => normals;
@@ -80,6 +96,8 @@ public sealed class Mesh
 
         this.positions = positions;
         this.triangles = triangles;
+        BakedLight = null;
+        BakedShare = null;
         this.subMeshes = subMeshes;
         this.uvs = uvs ?? new Vector2[n];
         if (colors is null)

@@ -33,6 +33,13 @@ public abstract class Renderer : Component
     public Material? GetMaterial(int subMesh) =>
         materials.Length == 0 ? null : materials[Math.Min(subMesh, materials.Length - 1)];
 
+    /// <summary>
+    /// Never moves (walls, floors, fixed furniture): baked light is made for it at load and it
+    /// casts the baked shadows. Renderers without it that stand still get baked light too, but cast
+    /// no baked shadow (a door may open).
+    /// </summary>
+    public bool StaticLighting { get; set; }
+
     /// <summary>Drawn this frame: enabled, active, with a mesh.</summary>
     public bool IsVisible => IsActiveAndEnabled && CurrentMesh is not null;
 

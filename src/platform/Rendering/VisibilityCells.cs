@@ -27,6 +27,9 @@ public sealed class VisibilityCells : Component
     /// <summary>A door turned or moved by less than this (degrees, or centimetres) from its closed pose is closed.</summary>
     public const float ClosedTolerance = 0.5f;
 
+    /// <summary>How far past a doorway's box something may stick out and still count as standing in the doorway (a shut door's leaf).</summary>
+    public const float DoorwayReach = 0.25f;
+
     private const int MaxDepth = 8;
 
     public readonly record struct Cell(string Name, Vector3 Min, Vector3 Max);
@@ -95,7 +98,11 @@ public sealed class VisibilityCells : Component
         return p;
     }
 
-    /// <summary>The cells a box reaches into (past <see cref="Inset"/>); 0 when none.</summary>
+    /// <summary>
+    /// The cells a box reaches into (past <see cref="Inset"/>); 0 when none. Something standing in a
+    /// doorway (within <see cref="DoorwayReach"/> of its box: a shut door's leaf, whichever face of the
+    /// wall it sits on) belongs to the rooms on both sides, so it is seen from either.
+    /// </summary>
     public ulong MaskOf(Vector3 min, Vector3 max)
     {
         ulong mask = 0;
@@ -105,6 +112,15 @@ public sealed class VisibilityCells : Component
             // walls stand on the sides of the box, floors and ceilings lie on its top and bottom faces
             if (max.X > c.Min.X + Inset && min.X < c.Max.X - Inset && max.Y >= c.Min.Y - FloorReach && min.Y <= c.Max.Y + FloorReach
                 && max.Z > c.Min.Z + Inset && min.Z < c.Max.Z - Inset) mask |= 1UL << i;
+        }
+        var reach = new Vector3(DoorwayReach);
+        for (int k = 0; k < portals.Count; k++)
+        {
+            var p = portals[k];
+            var lo = p.Min - reach;
+            var hi = p.Max + reach;
+            if (min.X >= lo.X && min.Y >= lo.Y && min.Z >= lo.Z && max.X <= hi.X && max.Y <= hi.Y && max.Z <= hi.Z)
+                mask |= (1UL << p.A) | (1UL << p.B);
         }
         return mask;
     }

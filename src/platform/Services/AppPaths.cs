@@ -55,6 +55,22 @@ public static class AppPaths
         return Path.Combine(XdgBase(env, "XDG_DATA_HOME", Path.Combine(".local", "share")), AppFolderName);
     }
 
+    /// <summary>Overrides the cache folder (below an explicit argument, above XDG).</summary>
+    public const string CacheDirectoryVariable = "ZEZURA_CACHE_DIR";
+
+    /// <summary>
+    /// The folder for files that can be made again (baked light): <paramref name="explicitDirectory"/> &gt;
+    /// <c>ZEZURA_CACHE_DIR</c> &gt; <c>$XDG_CACHE_HOME/zezura</c> &gt; <c>~/.cache/zezura</c>.
+    /// </summary>
+    public static string CacheDirectory(string? explicitDirectory = null, Func<string, string?>? env = null)
+    {
+        env ??= ProcessEnvironment;
+        if (!string.IsNullOrEmpty(explicitDirectory)) return Path.GetFullPath(explicitDirectory);
+        var fromEnv = env(CacheDirectoryVariable);
+        if (!string.IsNullOrEmpty(fromEnv)) return Path.GetFullPath(fromEnv);
+        return Path.Combine(XdgBase(env, "XDG_CACHE_HOME", ".cache"), AppFolderName);
+    }
+
     /// <summary>The folder for logs: <c>$XDG_STATE_HOME/zezura</c>, else <c>~/.local/state/zezura</c>.</summary>
     public static string StateDirectory(Func<string, string?>? env = null) =>
         Path.Combine(XdgBase(env ?? ProcessEnvironment, "XDG_STATE_HOME", Path.Combine(".local", "state")), AppFolderName);

@@ -294,10 +294,11 @@ public sealed partial class EventSystem
             var s = selectables[i];
             if (s.ShortcutKey == Key.None && s.GamepadButton is null) continue;
             if (popup is not null && !s.Transform.IsChildOf(popup)) continue;
-            if (!ShortcutDown(input, s)) continue;
+            var menuPad = popup is not null || s.RectTransform.Canvas is { KeyboardNavigation: true } ? MenuPadDown(input, s) : null;
+            if (!ShortcutDown(input, s) && menuPad is null) continue;
             // the key (or pad button) that pressed the control with the focus ring presses nothing else
             if (used.Key != Key.None && (s.ShortcutKey == used.Key || s.AltShortcutKey == used.Key)) continue;
-            if (used.Pad is not null && s.GamepadButton == used.Pad) continue;
+            if (used.Pad is not null && (s.GamepadButton == used.Pad || menuPad == used.Pad)) continue;
             var rt = s.RectTransform;
             if (!s.IsInteractable() || !rt.IsShownOnScreen || (rt.alpha <= 0.01f && !rt.keepsShortcuts)) continue;
             shortcutCandidates.Add(s);
@@ -310,15 +311,36 @@ public sealed partial class EventSystem
         {
             var s = shortcutCandidates[i];
             // one control per key (or pad button, counted by a key code of its own)
+            var pad = s.GamepadButton is not null && input.GetGamepadButtonDown(s.GamepadButton) ? s.GamepadButton : MenuPadDown(input, s);
             var key = s.ShortcutKey != Key.None && input.GetKeyDown(s.ShortcutKey) ? s.ShortcutKey
                 : s.AltShortcutKey != Key.None && input.GetKeyDown(s.AltShortcutKey) ? s.AltShortcutKey
-                : (Key)(1000 + (s.GamepadButton!.GetHashCode() & 0xFFFF));
+                : (Key)(1000 + (pad!.GetHashCode() & 0xFFFF));
             if (shortcutKeysUsed.Contains(key)) continue;
             shortcutKeysUsed.Add(key);
             try { s.OnShortcut(); }
             catch (Exception e) { engine.Log.Exception(e, s); }
         }
     }
+
+    private static readonly string[] PadForward = ["South", "Start"], PadBack = ["East", "Select"];
+
+    /// <summary>
+    /// On a menu (a canvas the keyboard navigates) and in a pop-up the pad's A and Menu (Start) work the
+    /// control of Enter, B and View (Select) the control of Escape, as players expect of any screen; the
+    /// level's own buttons keep their bindings. Returns the pad button that did it, or null.
+    /// </summary>
+    private static string? MenuPadDown(InputState input, Selectable s)
+    {
+        if (Answers(s, Key.Enter))
+            foreach (var b in PadForward)
+                if (input.GetGamepadButtonDown(b)) return b;
+        if (Answers(s, Key.Escape))
+            foreach (var b in PadBack)
+                if (input.GetGamepadButtonDown(b)) return b;
+        return null;
+    }
+
+    private static bool Answers(Selectable s, Key key) => s.ShortcutKey == key || s.AltShortcutKey == key;
 
     private static bool ShortcutDown(InputState input, Selectable s) =>
         (s.ShortcutKey != Key.None && input.GetKeyDown(s.ShortcutKey))

@@ -20,6 +20,9 @@ public sealed class ProgramRunner : IDisposable
 
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "zezura.dll");
 
+    /// <summary>The cache folder every run of the program in the tests shares (under the temporary folder).</summary>
+    public static readonly string SharedCache = Path.Combine(Path.GetTempPath(), $"zezura-test-cache-{Environment.UserName}");
+
     public string PrefsDir => Path.Combine(WorkDir, "prefs");
     public string LogFile => Path.Combine(WorkDir, "zezura.log");
 
@@ -41,6 +44,8 @@ public sealed class ProgramRunner : IDisposable
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(WorkDir, "config");
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(WorkDir, "state");
         psi.Environment.Remove("ZEZURA_PREFS_DIR");
+        // the baked light is shared by the runs (a warm cache after the first), never the user's own
+        psi.Environment["ZEZURA_CACHE_DIR"] = SharedCache;
         if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");

@@ -79,6 +79,17 @@ internal sealed class AiRoom : IDisposable
         while (T.Engine.Physics.StepCount == steps) T.Engine.Step(dt);
     }
 
+    /// <summary>Brings the AI player up to the player, who meets it (it waits for a wave); the time of the meeting.</summary>
+    public float Meet(Ai_Player_Behaviour ai)
+    {
+        var player = T.Level.Player;
+        ai.Transform.Position = player.Transform.Position + new Vector3(3, -1, 0);
+        Run(0.05f);
+        ai.Transform.Position = player.Transform.Position + new Vector3(0.7f, -1, 0);
+        UntilPhysics();
+        return Now;
+    }
+
     /// <summary>Takes the AI player well away from every volume.</summary>
     public void Away(Ai_Player_Behaviour ai)
     {
@@ -249,11 +260,7 @@ public class AiPlayerBehaviourTests
         var a = r.Ai();
         var player = r.T.Level.Player;
         var collider = a.GetComponent<Collider>()!;
-        a.Transform.Position = player.Transform.Position + new Vector3(3, -1, 0);
-        r.Run(0.05f);
-        a.Transform.Position = player.Transform.Position + new Vector3(0.7f, -1, 0);
-        r.UntilPhysics();
-        float met = r.Now;
+        float met = r.Meet(a);
         Assert.Same(a, player.Ai_Player_To_Wave);
         Assert.True(a.WaitingForWave);
         Assert.False(collider.Enabled);
@@ -276,6 +283,69 @@ public class AiPlayerBehaviourTests
         Assert.False(collider.Enabled, "off for 8 s from the meeting");
         r.Run(0.2f);
         Assert.True(collider.Enabled);
+    }
+
+    /// <summary>Regression: after a cancelled wait it ran off, the offer went with the wait, and its collider never came back.</summary>
+    [Fact]
+    public void After_a_cancelled_wait_it_runs_off_and_can_be_met_again_a_little_later()
+    {
+        using var r = new AiRoom();
+        var a = r.Ai();
+        var player = r.T.Level.Player;
+        var collider = a.GetComponent<Collider>()!;
+        r.Meet(a);
+        Assert.True(a.WaitingForWave);
+        player.StartSequence(a.CancelWaving_Player());
+        r.Run(1.1f);
+        Assert.False(a.WaitingForWave);
+        Assert.True(a.agent!.Enabled, "it runs on");
+        Assert.False(collider.Enabled);
+        r.Run(ParkedFor);
+        Assert.True(collider.Enabled, "it could never be met or caught again");
+    }
+
+    /// <summary>Seconds by which a wait for a wave and the collider's return are long over.</summary>
+    private const float ParkedFor = Ai_Player_Behaviour.WaveWait + Ai_Player_Behaviour.ColliderBack + 1f;
+
+    /// <summary>Regression: a wave's pending collider switch woke a caught one (and Zezura standing over it caught it again).</summary>
+    [Theory]
+    [InlineData("walked away", 1.5f, 60)]
+    [InlineData("cancelled", 3f, 144)]
+    [InlineData("waved back", 3.5f, 240)]
+    [InlineData("waited out", 6f, 60)]
+    [InlineData("waited out", 6f, 240)]
+    public void Caught_after_meeting_the_player_it_stays_down_with_its_collider_off_however_the_wait_ended(string end, float caughtAt, int fps)
+    {
+        using var r = new AiRoom(1f / fps);
+        var a = r.Ai();
+        var player = r.T.Level.Player;
+        var zezura = r.T.Level.Zezura;
+        var collider = a.GetComponent<Collider>()!;
+        r.RunToZezura();
+        float met = r.Meet(a);
+        Assert.True(a.WaitingForWave);
+        switch (end)
+        {
+            case "walked away": r.Run(1f); a.StopWaitingForWave(); break;
+            case "cancelled": player.StartSequence(a.CancelWaving_Player()); break;
+            case "waved back": player.WaveBtnActn(); break;
+        }
+        r.Run(met + caughtAt - r.Now);
+        zezura.StartSequence(a.DiePlayer(zezura.Transform));
+        float caught = r.Now;
+        while (r.Now < caught + 5.9f)
+        {
+            r.Run(0.05f);
+            Assert.False(collider.Enabled, $"its collider came back on {r.Now - caught:0.00} s after the catch");
+            Assert.False(a.agent!.Enabled);
+            // its body is not met again (a collider switched back on meets the player standing there)
+            if (r.Now > met + Ai_Player_Behaviour.WaveWait + 0.1f)
+                Assert.False(player.Ai_Player_To_Wave == a || player.Wave_Ai_Player_Btn!.ActiveSelf, $"the body was met again {r.Now - caught:0.00} s after the catch");
+        }
+        r.Run(0.3f);
+        Assert.False(a.GameObject.ActiveSelf);
+        Assert.False(a.IsAlive);
+        Assert.Equal(1, r.T.Level.Roster.KilledPlayerscount);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Zezura.Game.Player;
 using Zezura.Game.Content;
 
 namespace Zezura.Game.Tests.Dozuza;
@@ -70,10 +71,14 @@ public class ZezuraContactTests
         }
     }
 
-    [Fact]
-    public void Catching_the_player_starts_the_death_and_after_the_attack_she_stays_where_she_is()
+    /// <summary>Regression: 2 s after the catch her agent came back on, and she was pushed and set on the grid in the middle of the death shot.</summary>
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void Catching_the_player_starts_the_death_and_after_the_attack_she_stays_where_she_is(int fps)
     {
-        using var r = new ZezuraRoom();
+        using var r = new ZezuraRoom(dt: 1f / fps);
         var z = r.Z;
         var mg = r.Level.Level.Player;
         mg.hideInBtn!.SetActive(true);
@@ -89,12 +94,20 @@ public class ZezuraContactTests
         Assert.True(Vector3.Dot(Vector3.Normalize(toPlayer), z.Transform.Forward) > 0.99f);
         Assert.True(z.IsInvoking(nameof(z.PlayHitPlayerSound)));
 
+        // an AI player's agent brushes against her while she stands over the body (its body out of her reach)
+        var at = z.Transform.Position;
+        var facing = z.Transform.Rotation;
+        var ai = r.Ais[0];
+        ai.GetComponent<Collider>()!.Enabled = false;
+        ai.Transform.Position = at + new Vector3(0, 0, 0.2f);
+        ai.GetComponent<NavAgent>()!.Enabled = true;
         float resumed = r.RunUntil(() => !z.thisAnim!.GetBool(AnimParams.Attack), 5f);
         Assert.InRange(resumed, 1.9f, 2.1f);
-        Assert.True(z.GetComponent<NavAgent>()!.Enabled);
-        var at = z.Transform.Position;
-        r.Run(2f);
-        Assert.True(Vector3.Distance(at, z.Transform.Position) < 0.6f, "she walked on after the player's death");
+        r.Run(PlayerMG.DeathSequenceSeconds - resumed + 0.05f);
+        Assert.True(r.Level.Level.Manager.levelFail_Screen!.ActiveInHierarchy);
+        Assert.False(z.GetComponent<NavAgent>()!.Enabled, "her movement came back after she killed the player");
+        Assert.Equal(at, z.Transform.Position);
+        Assert.Equal(facing, z.Transform.Rotation);
     }
 
     [Fact]

@@ -99,6 +99,35 @@ public class ZezuraDecisionTests
         Assert.True(float.IsPositiveInfinity(r.Z.distance_To_Ai_Player));
     }
 
+    /// <summary>Regression: she chased AI players that were not in the house (never brought in, or gone).</summary>
+    [Theory]
+    [InlineData(8, false)] // rows 8 and 9 are alive but not in the house until a restart
+    [InlineData(9, false)]
+    [InlineData(3, true)]  // her target, gone from the house while within reach
+    public void She_never_chases_an_ai_player_that_is_not_in_the_house(int row, bool wasTarget)
+    {
+        using var r = new ZezuraRoom();
+        r.Hold();
+        var here = r.Z.Transform.Position;
+        var ai = r.Ais[row];
+        ai.Transform.Position = here + new Vector3(2, 0, 0);
+        if (wasTarget)
+        {
+            r.Step();
+            Assert.True(r.Z.isChasing && r.Z.current_Ai_Player == ai);
+            ai.GameObject.SetActive(false);
+            ai.Transform.Position = here + new Vector3(0, 0, 2); // where a chase would now send her
+        }
+        Assert.False(ai.GameObject.ActiveInHierarchy);
+        Assert.True(ai.IsAlive);
+        r.Step();
+        Assert.False(r.Z.isChasing);
+        Assert.NotEqual(ai.Transform.Position, Dest(r));
+        r.Step();
+        Assert.False(r.Z.isChasing);
+        if (!wasTarget) Assert.Null(r.Z.current_Ai_Player);
+    }
+
     [Fact]
     public void Her_patrol_is_the_roam_points_in_order_from_the_first()
     {

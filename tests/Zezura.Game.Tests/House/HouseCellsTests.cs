@@ -51,6 +51,25 @@ public class HouseCellsTests
     }
 
     [Fact]
+    public void A_shut_door_is_drawn_from_both_sides()
+    {
+        using var t = new HouseLevel();
+        var cells = RenderRegistry.Of(t.Engine).Cells!;
+        foreach (var portal in cells.Portals.Where(p => p.Door is not null))
+        {
+            var leaves = portal.Door!.GameObject.GetComponentsInChildren<MeshRenderer>();
+            Assert.NotEmpty(leaves);
+            ulong both = (1UL << portal.A) | (1UL << portal.B);
+            foreach (var r in leaves)
+            {
+                VisibilityCells.WorldBounds(r.CurrentMesh!, r.Transform.LocalToWorld, out var min, out var max);
+                Assert.True((cells.MaskOf(min, max) & both) == both,
+                    $"{r.GameObject.Name} of the door between {cells.Cells[portal.A].Name} and {cells.Cells[portal.B].Name} belongs to {cells.MaskOf(min, max):b}");
+            }
+        }
+    }
+
+    [Fact]
     public void Archways_show_the_corridor_and_its_lamps_but_not_a_shut_room_off_it()
     {
         using var t = new HouseLevel();

@@ -153,6 +153,19 @@ public class ModeSelectionTests : IDisposable
         Assert.Equal(GameScenes.Gameplay, Active);
     }
 
+    [Theory]
+    [InlineData("East")]
+    [InlineData("Select")]
+    public void The_pad_s_B_and_View_go_back_as_Escape_does(string button)
+    {
+        Open();
+        e.Input.GamepadButtons.Add(button);
+        e.Step(Dt);
+        e.Input.GamepadButtons.Remove(button);
+        e.Step(Dt);
+        Assert.Equal(GameScenes.LoadingScene, Active);
+    }
+
     [Fact]
     public void Enter_and_the_pad_s_confirm_pressed_together_start_once()
     {

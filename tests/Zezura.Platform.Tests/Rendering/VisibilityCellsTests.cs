@@ -62,6 +62,10 @@ public class VisibilityCellsTests
         Assert.True(f.Cells.Shows(new Vector3(-1, 0, 3.5f), new Vector3(1, 1, 5)));   // across the wall: A and B
         Assert.True(f.Cells.Shows(new Vector3(-1, 0, 3.95f), new Vector3(1, 1, 4.05f))); // inside the wall: no room, never culled
         Assert.True(f.Cells.Shows(new Vector3(20, 0, 20), new Vector3(21, 1, 21)));   // outside every room
+        // a shut leaf flush with B's face of the wall stands in the doorway: seen from A too
+        Assert.Equal(0b11UL, f.Cells.MaskOf(new Vector3(-0.5f, 0, 4.1f), new Vector3(0.5f, 2.2f, 4.25f)));
+        Assert.True(f.Cells.Shows(new Vector3(-0.5f, 0, 4.1f), new Vector3(0.5f, 2.2f, 4.25f)));
+        Assert.False(f.Cells.Shows(new Vector3(-1.5f, 0, 4.1f), new Vector3(1.5f, 2.2f, 4.6f))); // bigger than the doorway: B's own
         f.Seen(new Vector3(0, 1.6f, -10), 0);
         Assert.False(f.Cells.Active);
         Assert.True(f.Cells.Shows(new Vector3(-1, 0, 5), new Vector3(1, 1, 6)));

@@ -4,8 +4,9 @@ namespace Zezura.Game.Content;
 /// The human character kit: builds a person of simple shapes on a rig of joints (child
 /// transforms) that <see cref="HumanPoses"/> animates. The joints are, under the root:
 /// <c>Hips</c> → <c>Spine</c> → <c>Head</c>, <c>Spine</c> → <c>LeftArm</c> → <c>LeftForearm</c>
-/// (and right), <c>Hips</c> → <c>LeftLeg</c> → <c>LeftShin</c> (and right). The root's
-/// position is between the feet; the person faces +Z.
+/// (and right), <c>Hips</c> → <c>LeftLeg</c> → <c>LeftShin</c> (and right); the hands (a palm,
+/// four fingers and a thumb, relaxed) are part of the forearms. The root's position is between
+/// the feet; the person faces +Z.
 /// </summary>
 /// <example><code>
 /// var rig = CharacterKit.Build(preview.Transform, HumanLook.Girl);
@@ -77,9 +78,11 @@ public static class CharacterKit
                 .Paint(look.Shirt).Cylinder(new Vector3(0, -0.3f * h, 0), 0.045f * w, 0.058f * w, 0.3f * h, 10);
             Part(arm, "UpperArm", upper.Build("upper-arm"));
             var fore = Joint(arm, k == 0 ? "LeftForearm" : "RightForearm", new Vector3(0, -0.29f * h, 0));
+            // the hand hangs with its palm to the thigh, its back turned a little forward
+            var hand = Matrix4x4.CreateFromQuaternion(MathX.FromEuler(0, 75 * side, 0)) * Matrix4x4.CreateTranslation(0, -0.265f * h, 0.004f);
             var lower = new MeshBuilder()
                 .Paint(look.ShortSleeves ? look.Skin : look.Shirt).Cylinder(new Vector3(0, -0.26f * h, 0), 0.036f * w, 0.046f * w, 0.27f * h, 10)
-                .Paint(look.Skin).Place(new Vector3(0, -0.31f * h, 0.005f), default, new Vector3(0.8f, 1.2f, 0.55f)).Sphere(Vector3.Zero, 0.055f, 10, 8);
+                .Add(Hands.Baked(Hands.Human(look), (int)side, Hands.Relaxed, "hand"), hand);
             Part(fore, "Forearm", lower.Build("forearm"));
             arms[k] = arm;
             forearms[k] = fore;

@@ -18,6 +18,8 @@ public static class ZezuraCutsceneModel
         public Vector3 HipsRest;
         /// <summary>The joints' own rotations (Euler degrees) the poses add to.</summary>
         public readonly Dictionary<string, Vector3> Rest = new();
+        /// <summary>The bending joints of her fingers: path, digit (0..4, the thumb last), joint (0..2) and side (−1 left).</summary>
+        public readonly List<(string Path, int Digit, int Joint, int Side)> Fingers = new();
         public My_Blend_Shape_[] Expressions = [], EyeExpressions = [];
         public GameObject PlainHair = null!, ScaryHair = null!;
         public Hair_Style_Blend_Shape HairStyle = null!;
@@ -65,6 +67,13 @@ public static class ZezuraCutsceneModel
         p.RightLeg = Joint("RightLeg");
         p.LeftKnee = Joint("LeftKnee");
         p.RightKnee = Joint("RightKnee");
+        foreach (int side in new[] { -1, 1 })
+            for (int d = 0; d < 5; d++)
+                for (int j = 0; j < 3; j++)
+                {
+                    var path = PathTo(root.Transform, (side < 0 ? "Left" : "Right") + HandShape.Digits[d] + (j + 1));
+                    if (path.Length > 0) p.Fingers.Add((path, d, j, side));
+                }
         return p;
     }
 
@@ -90,8 +99,13 @@ public static class ZezuraCutsceneModel
     /// <summary>The laughing model's close-up: head thrown back, arms spread, shaking.</summary>
     public static void AddLaughState(AnimationController anim, Parts p)
     {
-        var a = new Pose(Spine: -8, Head: -24, Arms: 55);
-        anim.AddState(Laugh, Clip(Laugh, p, true, (0f, a), (0.18f, a with { Head = -16, Spine = -4 }), (0.36f, a)));
+        var a = new Pose(Spine: -8, Head: -24, Arms: 80); // her claws come up into the shot
+        var clip = Clip(Laugh, p, true, (0f, a), (0.18f, a with { Head = -16, Spine = -4 }), (0.36f, a));
+        // her fingers spread and hooked, trembling with the laugh
+        var claws = new Curl(6, 30, 28, Thumb: 10, Spread: 14);
+        foreach (var (path, d, j, side) in p.Fingers)
+            clip.Rotation(path, Interpolation.Smooth, (0f, claws.Joint(d, j, side)), (0.18f, (claws with { Middle = 38, Tip = 34 }).Joint(d, j, side)), (0.36f, claws.Joint(d, j, side)));
+        anim.AddState(Laugh, clip);
     }
 
     /// <summary>Turns from her rest pose, in degrees (the thigh forward, the knee bent back).</summary>

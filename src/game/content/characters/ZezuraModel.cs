@@ -177,34 +177,11 @@ public static class ZezuraModel
             .Paint(Dress).Sphere(new Vector3(0, -0.33f, 0), 0.039f, 8, 6).Build("zezura-upper-arm"), m.DressUp);
         var fore = Joint(arm, side + "Forearm", new Vector3(0, -0.33f, 0));
         fore.LocalEulerAngles = new Vector3(-28, 0, 0);
-        Part(fore, "Sleeve", new MeshBuilder().Paint(Dress).Cylinder(new Vector3(0, -0.27f, 0), 0.045f, 0.036f, 0.27f, 10, caps: false)
+        Part(fore, "Sleeve", new MeshBuilder().Paint(Dress).Cylinder(new Vector3(0, -0.285f, 0), 0.045f, 0.035f, 0.285f, 10, caps: false)
             .Build("zezura-forearm"), m.DressUp);
-        Part(fore, "Wrist", new MeshBuilder().Paint(Skin).Cylinder(new Vector3(0, -0.31f, 0), 0.02f, 0.026f, 0.12f, 8).Build("zezura-wrist"), m.Skin);
         var hand = Joint(fore, side + "Hand", new Vector3(0, -0.31f, 0));
         hand.LocalEulerAngles = new Vector3(18, 0, 0);
-        Part(hand, "Fingers", Hand(s), m.Skin);
-    }
-
-    private static Mesh Hand(int s)
-    {
-        var b = new MeshBuilder();
-        b.Paint(Skin).Place(new Vector3(0, -0.045f, 0.004f), default, new Vector3(1f, 1.3f, 0.42f)).Sphere(Vector3.Zero, 0.034f, 10, 8).ResetPlace(); // palm
-        for (int f = 0; f < 4; f++)
-        {
-            float x = (f - 1.5f) * 0.015f * s;
-            float len = f is 1 or 2 ? 0.075f : 0.062f;
-            // two bones, bent like a claw, knuckles showing
-            var k1 = new Vector3(x, -0.085f, 0.006f);
-            b.Paint(SkinDark).Sphere(k1, 0.0085f, 6, 4);
-            b.Paint(Skin).Place(k1, new Vector3(-14, 0, (f - 1.5f) * 4f * s)).Cylinder(new Vector3(0, -len, 0), 0.0055f, 0.0075f, len, 6).ResetPlace();
-            var tip = k1 + Vector3.Transform(new Vector3(0, -len, 0), MathX.FromEuler(-14, 0, (f - 1.5f) * 4f * s));
-            b.Paint(SkinDark).Sphere(tip, 0.0062f, 6, 4);
-            b.Paint(Skin).Place(tip, new Vector3(-40, 0, 0)).Cylinder(new Vector3(0, -len * 0.7f, 0), 0.004f, 0.0058f, len * 0.7f, 6).ResetPlace();
-            var end = tip + Vector3.Transform(new Vector3(0, -len * 0.7f, 0), MathX.FromEuler(-40, 0, 0));
-            b.Paint(Nail).Place(end, new Vector3(-60, 0, 0)).Cylinder(new Vector3(0, -0.018f, 0), 0.0008f, 0.0045f, 0.018f, 5).ResetPlace(); // a long claw
-        }
-        b.Paint(Skin).Place(new Vector3(0.024f * s, -0.04f, 0.012f), new Vector3(-30, 0, -35f * s)).Cylinder(new Vector3(0, -0.05f, 0), 0.005f, 0.008f, 0.05f, 6).ResetPlace();
-        return b.Build("zezura-hand");
+        Hands.Skinned(fore, hand, Hands.Zezura(Skin, SkinDark, Nail), s, side, "zezura-hand", m.Skin, ZezuraPoses.RestHand);
     }
 
     private static Transform Joint(Transform parent, string name, Vector3 local)

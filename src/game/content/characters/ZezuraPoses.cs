@@ -12,10 +12,23 @@ internal static class ZezuraPoses
     private static string Arm(int s) => s < 0 ? "Hips/Spine/LeftArm" : "Hips/Spine/RightArm";
     private static string Fore(int s) => Arm(s) + (s < 0 ? "/LeftForearm" : "/RightForearm");
     private static string Hand(int s) => Fore(s) + (s < 0 ? "/LeftHand" : "/RightHand");
+    private static string Side(int s) => s < 0 ? "Left" : "Right";
+
+    /// <summary>The three bending joints of digit <paramref name="d"/> (see <see cref="HandShape"/>), base first.</summary>
+    private static string[] Digit(int s, int d)
+    {
+        string name = Side(s) + HandShape.Digits[d];
+        string j1 = Hand(s) + "/" + name + "/" + name + "1", j2 = j1 + "/" + name + "2";
+        return [j1, j2, j2 + "/" + name + "3"];
+    }
+
     private static string Leg(int s) => s < 0 ? "Hips/LeftLeg" : "Hips/RightLeg";
     private static string Knee(int s) => Leg(s) + (s < 0 ? "/LeftKnee" : "/RightKnee");
 
     public const float HipHeight = 0.98f;
+
+    /// <summary>Her fingers when nothing moves them: curled a little, like claws at rest.</summary>
+    public static readonly Curl RestHand = new(16, 24, 16, Thumb: 10, Spread: 2);
 
     public const string IdleState = "Idle", WalkState = "Walk", RunState = "Run", AttackState = "Attack", SearchState = "Search";
 
@@ -58,6 +71,16 @@ internal static class ZezuraPoses
             if (!Rot.TryGetValue(path, out var l)) Rot[path] = l = new();
             l.AddRange(keys);
         }
+
+        /// <summary>Keys every finger joint of the hand on side <paramref name="s"/>.</summary>
+        public void Fingers(int s, params (float T, Curl C)[] keys)
+        {
+            for (int d = 0; d < 5; d++)
+            {
+                var joints = Digit(s, d);
+                for (int j = 0; j < 3; j++) R(joints[j], keys.Select(k => (k.T, k.C.Joint(d, j, s))).ToArray());
+            }
+        }
     }
 
     private static PoseClip Clip(string name, bool loop, string[] models, Action<Pose> make)
@@ -86,6 +109,8 @@ internal static class ZezuraPoses
             p.R(Arm(s), (0, V(-22, 0, 6 * s)), (1.6f, V(-25, 0, 7 * s)), (3.2f, V(-22, 0, 6 * s)));
             p.R(Fore(s), (0, V(-28)), (3.2f, V(-28)));
             p.R(Hand(s), (0, V(18)), (3.2f, V(18)));
+            // the fingers twitch now and then
+            p.Fingers(s, (0, RestHand), (1.6f, RestHand with { Base = 20, Tip = 24, Spread = 4 }), (3.2f, RestHand));
             p.R(Leg(s), (0, V(-4)), (3.2f, V(-4)));
             p.R(Knee(s), (0, V(8)), (3.2f, V(8)));
         }
@@ -110,6 +135,7 @@ internal static class ZezuraPoses
             p.R(Arm(s), Cycle(V(-30, 0, 8 * s), V(-44, 0, 6 * s)));
             p.R(Fore(s), (0, V(-30)), (T, V(-30)));
             p.R(Hand(s), (0, V(22)), (T, V(22)));
+            p.Fingers(s, (0, RestHand with { Middle = 28, Tip = 20 }), (T, RestHand with { Middle = 28, Tip = 20 }));
             _ = a;
         }
     }
@@ -131,6 +157,9 @@ internal static class ZezuraPoses
             p.R(Arm(s), Cycle(V(-88, 0, 10 * s), V(-70, 0, 14 * s)));
             p.R(Fore(s), (0, V(-12)), (h, V(-22)), (T, V(-12)));
             p.R(Hand(s), (0, V(-10)), (T, V(-10)));
+            // fingers spread out, the claws hooked
+            var reach = new Curl(-4, 14, 20, Thumb: 2, Spread: 12);
+            p.Fingers(s, (0, reach), (h, reach with { Base = 4, Middle = 20 }), (T, reach));
         }
     }
 
@@ -145,6 +174,9 @@ internal static class ZezuraPoses
             p.R(Arm(s), (0, V(-30, 0, 8 * s)), (0.35f, V(-165, 0, 18 * s)), (0.6f, V(-70, 0, 4 * s)), (1.1f, V(-82, 0, 6 * s)));
             p.R(Fore(s), (0, V(-28)), (0.35f, V(-40)), (0.6f, V(-6)), (1.1f, V(-14)));
             p.R(Hand(s), (0, V(18)), (0.35f, V(-30)), (0.6f, V(10)), (1.1f, V(-5)));
+            // claws raised and hooked, then thrown open as she lunges and reaching for the face
+            p.Fingers(s, (0, RestHand), (0.35f, new Curl(24, 44, 36, Thumb: 20, Spread: 14)), (0.6f, new Curl(-8, 8, 16, Thumb: 0, Spread: 18)),
+                (1.1f, new Curl(2, 16, 24, Thumb: 6, Spread: 14)));
             p.R(Leg(s), (0, V(-4)), (0.6f, V(s < 0 ? -28 : 16)), (1.1f, V(s < 0 ? -24 : 14)));
             p.R(Knee(s), (0, V(8)), (0.6f, V(s < 0 ? 30 : 10)), (1.1f, V(s < 0 ? 26 : 10)));
         }
@@ -164,6 +196,7 @@ internal static class ZezuraPoses
         {
             p.R(Fore(s), (0, V(-35)), (T, V(-35)));
             p.R(Hand(s), (0, V(-15)), (T / 2, V(20)), (T, V(-15)));
+            p.Fingers(s, (0, RestHand with { Base = 8, Spread = 6 }), (T / 2, RestHand with { Base = 22, Middle = 34 }), (T, RestHand with { Base = 8, Spread = 6 }));
             p.R(Leg(s), (0, V(s < 0 ? -10 : 4)), (T, V(s < 0 ? -10 : 4)));
             p.R(Knee(s), (0, V(14)), (T, V(14)));
         }

@@ -157,7 +157,7 @@ internal sealed class HouseBatch
 
     public int VertexCount => builders.Values.Sum(b => b.VertexCount);
 
-    /// <summary>Makes one object per material under <paramref name="parent"/>; returns the number of meshes made.</summary>
+    /// <summary>Makes one object per material under <paramref name="parent"/> (still geometry: <see cref="Renderer.StaticLighting"/>); returns the number of meshes made.</summary>
     public int Emit(Transform parent)
     {
         int n = 0;
@@ -169,6 +169,8 @@ internal sealed class HouseBatch
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = b.Build($"{Name} {m.Name}");
             r.Material = m;
+            // walls, floors and fixed furniture: baked light, and the shadows of the baked lamps
+            r.StaticLighting = true;
             n++;
         }
         return n;

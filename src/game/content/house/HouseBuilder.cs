@@ -93,6 +93,22 @@ public sealed class HouseBuilder : SceneBuilder
         HouseObjects.WireHideHighlights(h);
         HouseSounds.Wire(h);
         LastLevel = level;
+        yield return 0.9f;
+
+        // the lamps' light on the still house, baked on a worker (or read from the cache) while the
+        // loading screen goes on drawing; nothing to do when the engine does not bake
+        var bake = LightBake.Of(Engine.Current).Start(scene, BakeSettings);
+        if (scene.BuiltInBackground && !Engine.Current.Options.WaitForWorkers)
+            while (!bake.IsDone) yield return 0.9f + 0.1f * bake.Progress;
+        else bake.Wait();
         yield return 1f;
     }
+
+    /// <summary>
+    /// How finely the house's light is baked. Every triangle costs a software GL about what a lamp's
+    /// light costs on a few hundred pixels: split to 0.35 m the house had 6.3 times its triangles and
+    /// drew slower than lit per pixel; split to 1 m near a lamp it has twice its triangles and its
+    /// pools of light look the same in the rooms' views.
+    /// </summary>
+    internal static readonly BakeSettings BakeSettings = new() { MaxEdge = 1f };
 }

@@ -16,8 +16,10 @@ internal static class HouseLights
         {
             // the root sits at the origin: local positions are the world's
             var l = SceneLights.Point(root, lamp.Name, lamp.Position, lamp.Color, lamp.Intensity * Scale, lamp.Range);
+            // the lamps stand still: their light on the house is baked at load (flicker scales it)
+            l.Baked = true;
             if (lamp.Flicker > 0) SceneLights.Flicker(l, lamp.Flicker, lamp.Speed);
         }
-        SceneLights.Moonlight(root, new Vector3(0.35f, -0.8f, 0.45f), 0.06f);
+        SceneLights.Moonlight(root, new Vector3(0.35f, -0.8f, 0.45f), 0.06f).Baked = true;
     }
 }

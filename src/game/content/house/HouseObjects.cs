@@ -105,6 +105,7 @@ internal static partial class HouseObjects
         my.doorIndex = d.DoorIndex >= 0 ? d.DoorIndex : 10 + deskIndex;
         my.deskIndex = deskIndex;
         door.AddComponent<Interactable_Object>().interact_Type = d.Task ?? "Door";
+        door.AddComponent<DoorPassage>().openAngle = openYaw; // the walkable grid knows where the leaf is
 
         var zoneSize = d.OnXLine ? new Vector3(2.6f, 2.2f, d.Width + 0.4f) : new Vector3(d.Width + 0.4f, 2.2f, 2.6f);
         HouseKit.Zone(root, ObjectNames.DoorTrigger, GameObject.Untagged, center + new Vector3(0, 1.1f, 0), zoneSize);

@@ -543,5 +543,6 @@ internal static class HouseShell
         light.Intensity = 4f;
         light.Range = 16f;
         light.SpotAngle = 100f;
+        light.Baked = true;
     }
 }

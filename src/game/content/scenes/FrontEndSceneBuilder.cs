@@ -78,18 +78,8 @@ public sealed class FrontEndSceneBuilder : SceneBuilder
         var review = FrontEndScreens.Review(popups.Transform);
         gc.apprating = controller.AddComponent<App_Rating>();
         gc.apprating.reviewService = review;
-        PadButtons(canvas.Transform);
-        PadButtons(popups.Transform);
-    }
-
-    /// <summary>A pad's A works each screen's forward control (Enter) and B its back control (Escape).</summary>
-    private static void PadButtons(Transform root)
-    {
-        foreach (var s in root.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true))
-        {
-            if (s.ShortcutKey == Key.Enter) s.GamepadButton = "South";
-            else if (s.ShortcutKey == Key.Escape) s.GamepadButton = "East";
-        }
+        // the pad's A and Menu work each screen's Enter control, B and View its Escape control:
+        // the screens navigate by keyboard, and the UI does that for every such canvas
     }
 
     private static void BuildSounds(Transform parent)
