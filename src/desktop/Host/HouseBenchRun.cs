@@ -34,6 +34,7 @@ internal sealed class HouseBenchRun
     private readonly double perStop;
     private readonly Dictionary<string, List<float>> byRoom = new();
     private readonly List<float> all = new();
+    private readonly List<(int Stop, float Dt, int Draws, int Triangles)> frames = new();
     private readonly List<(string Room, float Scale, int Draws, int Triangles)> seen = new();
     private int stop = -1, framesAtStop;
     private double timeAtStop, loadedAt = -1;
@@ -75,6 +76,9 @@ internal sealed class HouseBenchRun
 
     /// <summary>Where each stop's picture is saved (the environment's ZEZURA_BENCH_SHOTS folder), or null.</summary>
     private readonly string? shots = Environment.GetEnvironmentVariable("ZEZURA_BENCH_SHOTS") is { Length: > 0 } dir ? dir : null;
+
+    /// <summary>Where every timed frame is written (stop, room, ms, draws, triangles), for finding spikes (ZEZURA_BENCH_FRAMES), or null.</summary>
+    private readonly string? framesFile = Environment.GetEnvironmentVariable("ZEZURA_BENCH_FRAMES") is { Length: > 0 } file ? file : null;
 
     /// <summary>The file for this frame's picture: the first timed frame of each stop, when pictures are asked for.</summary>
     public string? ShotDue => shots is not null && lap == 1 && stop >= 0 && framesAtStop == SettleFrames
@@ -134,6 +138,7 @@ internal sealed class HouseBenchRun
         if (!byRoom.TryGetValue(s.Room, out var list)) byRoom[s.Room] = list = new List<float>();
         list.Add(dt);
         all.Add(dt);
+        if (framesFile is not null) frames.Add((stop, dt, stats.Draws, stats.Triangles));
         timeAtStop += dt;
         if (timeAtStop + settle < perStop) return false;
         seen.Add((s.Room, scale, stats.Draws, stats.Triangles));
@@ -144,6 +149,13 @@ internal sealed class HouseBenchRun
 
     public void Report(int width, int height)
     {
+        if (framesFile is not null)
+        {
+            using var w = new StreamWriter(framesFile);
+            w.WriteLine("stop,room,ms,draws,triangles");
+            foreach (var f in frames)
+                w.WriteLine(FormattableString.Invariant($"{f.Stop},{stops[f.Stop].Room},{f.Dt * 1000:0.000},{f.Draws},{f.Triangles}"));
+        }
         if (all.Count == 0)
         {
             Console.WriteLine("bench-house: no frames measured (the house did not load?)");

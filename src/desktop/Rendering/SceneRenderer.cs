@@ -292,7 +292,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (b.Members.Count == 0 || (mask & (1 << (b.Key.Layer & 31))) == 0) continue;
             var mesh = b.Mesh;
             if (!SphereVisible(mesh.BoundsCenter, mesh.BoundsRadius)) { Stats.Culled += b.Members.Count; continue; }
-            if (cells is not null && !cells.Shows(b.Key.Cells)) { Stats.Culled += b.Members.Count; Stats.CellCulled += b.Members.Count; continue; }
+            if (cells is not null && !cells.Shows(b.Key.Cells, mesh.BoundsMin, mesh.BoundsMax)) { Stats.Culled += b.Members.Count; Stats.CellCulled += b.Members.Count; continue; }
             // the part of the batch in view, as runs of its indices (all of it: one run)
             int seen = VisibleRuns(b);
             if (seen == 0) { Stats.Culled += b.Members.Count; continue; }
@@ -335,9 +335,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         int total = 0;
         var buckets = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Buckets);
         if (buckets.Length == 0) { batchRuns.Add((0, b.Mesh.Triangles.Length)); return b.Mesh.Triangles.Length; }
+        // in a room seen through a doorway, only what lies in the doorway's line
+        var through = cells is { Active: true } && (b.Key.Cells & (1UL << cells.CameraCell)) == 0 ? cells : null;
         foreach (ref readonly var k in buckets)
         {
-            if (!BoxVisible(k.Min, k.Max)) continue;
+            if (!BoxVisible(k.Min, k.Max) || (through is not null && !through.Shows(b.Key.Cells, k.Min, k.Max))) continue;
             total += k.IndexCount;
             if (batchRuns.Count > 0 && batchRuns[^1].Start + batchRuns[^1].Count == k.IndexStart)
                 batchRuns[^1] = (batchRuns[^1].Start, batchRuns[^1].Count + k.IndexCount);

@@ -147,7 +147,38 @@ public sealed class VisibilityCells : Component
     public bool Shows(ulong mask) => !Active || mask == 0 || (mask & Visible) != 0;
 
     /// <summary>True when a box may be seen by the last camera, as far as cells can tell.</summary>
-    public bool Shows(Vector3 min, Vector3 max) => !Active || Shows(MaskOf(min, max));
+    public bool Shows(Vector3 min, Vector3 max) => !Active || Shows(MaskOf(min, max), min, max);
+
+    /// <summary>
+    /// True when a box belonging to the cells of <paramref name="mask"/> may be seen by the last
+    /// camera: one of them is seen and the box's picture overlaps the part of the screen that cell
+    /// is seen through (its portals' windows; all of it for the camera's own cell). What lies in
+    /// a room beside a doorway, out of the doorway's line, is hidden by the wall around it.
+    /// </summary>
+    public bool Shows(ulong mask, Vector3 min, Vector3 max)
+    {
+        if (!Active || mask == 0) return true;
+        ulong seen = mask & Visible;
+        if (seen == 0) return false;
+        if ((seen & (1UL << CameraCell)) != 0) return true;
+        var window = new Rect(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        while (seen != 0)
+        {
+            int i = System.Numerics.BitOperations.TrailingZeroCount(seen);
+            seen &= seen - 1;
+            window = window.Join(windows[i]);
+        }
+        if (!BoxRect(min, max, eye, viewProj, out var r)) return false;
+        return !r.Cut(window).Empty;
+    }
+
+    /// <summary>The part of the screen (normalised) the cell was seen through by the last camera; empty when it was not seen.</summary>
+    public (Vector2 Min, Vector2 Max) WindowOf(int cell)
+    {
+        if ((Visible & (1UL << cell)) == 0) return (Vector2.Zero, Vector2.Zero);
+        var w = windows[cell];
+        return (new Vector2(w.X0, w.Y0), new Vector2(w.X1, w.Y1));
+    }
 
     /// <summary>
     /// Finds the cells seen by a camera at <paramref name="eye"/> with the row-vector
@@ -156,19 +187,29 @@ public sealed class VisibilityCells : Component
     /// </summary>
     public void Compute(Vector3 eye, in Matrix4x4 viewProj)
     {
+        this.eye = eye;
+        this.viewProj = viewProj;
         CameraCell = CellAt(eye);
         Active = CameraCell >= 0;
         Visible = 0;
         if (!Active) return;
         Visible = 1UL << CameraCell;
-        Walk(CameraCell, new Rect(-1, -1, 1, 1), 1UL << CameraCell, eye, viewProj, 0);
+        windows[CameraCell] = Rect.Screen;
+        Walk(CameraCell, Rect.Screen, 1UL << CameraCell, eye, viewProj, 0);
     }
 
     private readonly record struct Rect(float X0, float Y0, float X1, float Y1)
     {
+        public static Rect Screen => new(-1, -1, 1, 1);
         public bool Empty => X0 >= X1 || Y0 >= Y1;
         public Rect Cut(Rect o) => new(MathF.Max(X0, o.X0), MathF.Max(Y0, o.Y0), MathF.Min(X1, o.X1), MathF.Min(Y1, o.Y1));
+        public Rect Join(Rect o) => new(MathF.Min(X0, o.X0), MathF.Min(Y0, o.Y0), MathF.Max(X1, o.X1), MathF.Max(Y1, o.Y1));
     }
+
+    /// <summary>Per seen cell, the part of the screen it is seen through (the join of its portals' windows).</summary>
+    private readonly Rect[] windows = new Rect[MaxCells];
+    private Vector3 eye;
+    private Matrix4x4 viewProj;
 
     private void Walk(int cell, Rect window, ulong path, Vector3 eye, in Matrix4x4 viewProj, int depth)
     {
@@ -182,6 +223,7 @@ public sealed class VisibilityCells : Component
             if (!ScreenRect(p, eye, viewProj, out var r)) continue;
             var seen = r.Cut(window);
             if (seen.Empty) continue;
+            windows[next] = (Visible & (1UL << next)) != 0 ? windows[next].Join(seen) : seen;
             Visible |= 1UL << next;
             Walk(next, seen, path | (1UL << next), eye, viewProj, depth + 1);
         }
@@ -190,16 +232,27 @@ public sealed class VisibilityCells : Component
     /// <summary>The portal's picture in normalised screen coordinates; false when it is wholly behind the eye.</summary>
     private static bool ScreenRect(Portal p, Vector3 eye, in Matrix4x4 viewProj, out Rect rect)
     {
-        rect = new Rect(-1, -1, 1, 1);
+        rect = Rect.Screen;
         // standing in the doorway: it fills the view
         var pad = new Vector3(Inset);
         if (eye.X >= p.Min.X - pad.X && eye.X <= p.Max.X + pad.X && eye.Y >= p.Min.Y - pad.Y && eye.Y <= p.Max.Y + pad.Y
             && eye.Z >= p.Min.Z - pad.Z && eye.Z <= p.Max.Z + pad.Z) return true;
+        return BoxRect(p.Min, p.Max, eye, viewProj, out rect);
+    }
+
+    /// <summary>
+    /// A box's picture in normalised screen coordinates (all of the screen when it reaches behind
+    /// the eye's plane); false when it lies wholly behind the eye.
+    /// </summary>
+    private static bool BoxRect(Vector3 min, Vector3 max, Vector3 eye, in Matrix4x4 viewProj, out Rect rect)
+    {
+        rect = Rect.Screen;
+        if (eye.X >= min.X && eye.X <= max.X && eye.Y >= min.Y && eye.Y <= max.Y && eye.Z >= min.Z && eye.Z <= max.Z) return true;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         int behind = 0;
         for (int i = 0; i < 8; i++)
         {
-            var c = new Vector3((i & 1) == 0 ? p.Min.X : p.Max.X, (i & 2) == 0 ? p.Min.Y : p.Max.Y, (i & 4) == 0 ? p.Min.Z : p.Max.Z);
+            var c = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
             var h = Vector4.Transform(new Vector4(c, 1f), viewProj);
             if (h.W <= 1e-4f) { behind++; continue; }
             float x = h.X / h.W, y = h.Y / h.W;

@@ -70,4 +70,26 @@ public class VisibilityCellsTests
         Assert.False(f.Cells.Active);
         Assert.True(f.Cells.Shows(new Vector3(-1, 0, 5), new Vector3(1, 1, 6)));
     }
+
+    [Fact]
+    public void In_a_room_seen_through_a_doorway_only_what_lies_in_the_doorways_line_is_shown()
+    {
+        using var f = new Fixture(0);
+        f.DoorAB.LocalRotation = MathX.FromEuler(0, 90, 0);
+        f.DoorBC.LocalRotation = MathX.FromEuler(0, 90, 0);
+        Assert.Equal("ABC", f.Seen(new Vector3(0, 1.6f, 1), 0));
+        var (lo, hi) = f.Cells.WindowOf(1);
+        Assert.True(lo.X > -0.5f && hi.X < 0.5f, $"B is seen through its 1 m doorway only: {lo}..{hi}");
+        Assert.True(f.Cells.Shows(new Vector3(-0.3f, 0, 6), new Vector3(0.3f, 1, 7)));     // in B, in the doorway's line
+        Assert.False(f.Cells.Shows(new Vector3(-3.5f, 0, 5), new Vector3(-2.5f, 1, 6)));   // in B, beside the doorway: the wall hides it
+        Assert.False(f.Cells.Shows(new Vector3(-1, 2.6f, 4.5f), new Vector3(1, 2.9f, 5))); // in B, above the doorway's lintel
+        Assert.True(f.Cells.Shows(new Vector3(-3.5f, 0, 1), new Vector3(-2.5f, 1, 2)));    // in A (the eye's room), anywhere in view
+        Assert.True(f.Cells.Shows(new Vector3(-3.5f, 0, 3.5f), new Vector3(-2.5f, 1, 5))); // reaching into A and B: A's rules
+        Assert.True(f.Cells.Shows(new Vector3(-0.2f, 0, 10), new Vector3(0.2f, 1, 11)));   // in C, through both doorways
+        Assert.False(f.Cells.Shows(new Vector3(-3.5f, 0, 10), new Vector3(-2.5f, 1, 11))); // in C, off the doorways' line
+        // beside the doorway's line from afar; the eye in the doorway: the room beyond fills the view
+        Assert.False(f.Cells.Shows(new Vector3(-2f, 0, 6), new Vector3(-1.3f, 1, 7)));
+        f.Seen(new Vector3(0, 1.6f, 4), 0);
+        Assert.True(f.Cells.Shows(new Vector3(-2f, 0, 6), new Vector3(-1.3f, 1, 7)));
+    }
 }
