@@ -33,8 +33,10 @@ internal sealed class HouseBenchRun
     private readonly Stop[] stops;
     private readonly double perStop;
     private readonly Dictionary<string, List<float>> byRoom = new();
-    private readonly List<float> all = new();
-    private readonly List<(int Stop, float Dt, int Draws, int Triangles)> frames = new();
+    // sized up front, so the bench's own figures allocate nothing while frames are timed
+    private readonly List<float> all = new(1 << 16);
+    private readonly List<(int Stop, float Dt, int Draws, int Triangles, long Bytes)> frames = new();
+    private int allocatingFrames;
     private readonly List<(string Room, float Scale, int Draws, int Triangles)> seen = new();
     private int stop = -1, framesAtStop;
     private double timeAtStop, loadedAt = -1;
@@ -48,6 +50,9 @@ internal sealed class HouseBenchRun
         this.engine = engine;
         stops = Route();
         perStop = Math.Max(0.25, seconds / stops.Length);
+        if (framesFile is not null) frames.Capacity = 1 << 16;
+        seen.Capacity = stops.Length;
+        foreach (var s in stops) byRoom.TryAdd(s.Room, new List<float>(1 << 14));
     }
 
     /// <summary>The fixed route: the hall's start spot first, then two opposite looks in every room.</summary>
@@ -77,7 +82,7 @@ internal sealed class HouseBenchRun
     /// <summary>Where each stop's picture is saved (the environment's ZEZURA_BENCH_SHOTS folder), or null.</summary>
     private readonly string? shots = Environment.GetEnvironmentVariable("ZEZURA_BENCH_SHOTS") is { Length: > 0 } dir ? dir : null;
 
-    /// <summary>Where every timed frame is written (stop, room, ms, draws, triangles), for finding spikes (ZEZURA_BENCH_FRAMES), or null.</summary>
+    /// <summary>Where every timed frame is written (stop, room, ms, draws, triangles, bytes allocated), for finding spikes (ZEZURA_BENCH_FRAMES), or null.</summary>
     private readonly string? framesFile = Environment.GetEnvironmentVariable("ZEZURA_BENCH_FRAMES") is { Length: > 0 } file ? file : null;
 
     /// <summary>The file for this frame's picture: the first timed frame of each stop, when pictures are asked for.</summary>
@@ -135,10 +140,10 @@ internal sealed class HouseBenchRun
         uiDraws += phases.UiDraws;
         upscaleCpu += phases.UpscaleCpu; uiCpu += phases.UiCpu; presentCpu += phases.PresentCpu;
         var s = stops[stop];
-        if (!byRoom.TryGetValue(s.Room, out var list)) byRoom[s.Room] = list = new List<float>();
-        list.Add(dt);
+        if (frameBytes != 0) allocatingFrames++;
+        byRoom[s.Room].Add(dt);
         all.Add(dt);
-        if (framesFile is not null) frames.Add((stop, dt, stats.Draws, stats.Triangles));
+        if (framesFile is not null) frames.Add((stop, dt, stats.Draws, stats.Triangles, frameBytes));
         timeAtStop += dt;
         if (timeAtStop + settle < perStop) return false;
         seen.Add((s.Room, scale, stats.Draws, stats.Triangles));
@@ -152,9 +157,9 @@ internal sealed class HouseBenchRun
         if (framesFile is not null)
         {
             using var w = new StreamWriter(framesFile);
-            w.WriteLine("stop,room,ms,draws,triangles");
+            w.WriteLine("stop,room,ms,draws,triangles,bytes");
             foreach (var f in frames)
-                w.WriteLine(FormattableString.Invariant($"{f.Stop},{stops[f.Stop].Room},{f.Dt * 1000:0.000},{f.Draws},{f.Triangles}"));
+                w.WriteLine(FormattableString.Invariant($"{f.Stop},{stops[f.Stop].Room},{f.Dt * 1000:0.000},{f.Draws},{f.Triangles},{f.Bytes}"));
         }
         if (all.Count == 0)
         {
@@ -163,13 +168,14 @@ internal sealed class HouseBenchRun
         }
         foreach (var (room, frames) in byRoom)
         {
+            if (frames.Count == 0) continue;
             var views = seen.FindAll(v => v.Room == room);
             int draws = views.Count == 0 ? 0 : views.Max(v => v.Draws), tris = views.Count == 0 ? 0 : views.Max(v => v.Triangles);
             float scale = views.Count == 0 ? 0 : views.Min(v => v.Scale);
             Console.WriteLine(Line(room, frames, width, height, $" draws_max={draws} triangles_max={tris} scale_min={scale.ToString("0.00", CultureInfo.InvariantCulture)}"));
         }
         Console.WriteLine(Line("all", all, width, height, FormattableString.Invariant(
-            $" draw_bytes_per_frame={(double)drawAllocated / all.Count:0.0} frame_bytes_per_frame={(double)frameAllocated / all.Count:0.0} step_ms={Ms(step):0.00} scene_ms={Ms(scene):0.00} upscale_ms={Ms(upscale):0.00} ui_ms={Ms(ui):0.00} present_ms={Ms(present):0.00} ui_draws={(double)uiDraws / all.Count:0.0}")
+            $" draw_bytes_per_frame={(double)drawAllocated / all.Count:0.0} frame_bytes_per_frame={(double)frameAllocated / all.Count:0.0} allocating_frames={allocatingFrames} step_ms={Ms(step):0.00} scene_ms={Ms(scene):0.00} upscale_ms={Ms(upscale):0.00} ui_ms={Ms(ui):0.00} present_ms={Ms(present):0.00} ui_draws={(double)uiDraws / all.Count:0.0}")
             + (FrameSplit.Settled ? FormattableString.Invariant($" settled upscale_cpu_ms={CpuMs(upscaleCpu):0.00} ui_cpu_ms={CpuMs(uiCpu):0.00} present_cpu_ms={CpuMs(presentCpu):0.00}") : "")));
         double CpuMs(long ns) => ns / 1e6 / all.Count;
         double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / all.Count;

@@ -41,9 +41,13 @@ public sealed class FpsDisplay : Behaviour
     {
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
         if (fpsText is null || !(deltaTime > 0)) return;
-        int fps = (int)MathF.Ceiling(1f / deltaTime);
-        if (fps == shownValue) return; // the same text as last frame: nothing to build
+        if (!fpsText.GameObject.ActiveSelf) { shownValue = -1; return; } // hidden: no text to keep up
+        int fps = (int)MathF.Min(MathF.Ceiling(1f / deltaTime), Texts.Length - 1);
+        if (fps == shownValue) return; // the same text as last frame
         shownValue = fps;
-        fpsText.Value = "FPS: " + fps.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        fpsText.Value = Texts[fps] ??= "FPS: " + fps.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    /// <summary>Each rate's text, made the first time it is shown (a steady frame makes no string).</summary>
+    private static readonly string?[] Texts = new string?[10000];
 }

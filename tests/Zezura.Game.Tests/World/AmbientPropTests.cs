@@ -99,17 +99,17 @@ public class AmbientPropTests
         e.Step(1f / 60);
         Assert.Same(fps, FpsDisplay.instance);
         Assert.False(fps.Shown, "off unless the option is on");
+        Assert.Equal("", text.Value); // hidden: no text is made
 
+        fps.SetShown(true);
+        Assert.True(text.GameObject.ActiveSelf);
+        Assert.Equal(1, e.Prefs.GetInt(FpsDisplay.ShowFpsKey));
         e.Time.TimeScale = 0;
         e.Step(1f / 60);
         Assert.True(int.Parse(text.Value["FPS: ".Length..]) > 300, "starts high: the average starts at 0");
         for (int i = 0; i < 120; i++) e.Step(1f / 60);
         Assert.Equal(0f, e.Time.DeltaTime);
         Assert.InRange(int.Parse(text.Value["FPS: ".Length..]), 60, 61);
-
-        fps.SetShown(true);
-        Assert.True(text.GameObject.ActiveSelf);
-        Assert.Equal(1, e.Prefs.GetInt(FpsDisplay.ShowFpsKey));
     }
 
     [Theory]
