@@ -26,7 +26,9 @@ internal static class Steps
         ["screenshot"] = ("screenshot FILE", a => { a.Expect(1, 99, "screenshot FILE"); var f = a.Rest(0); return (c, _) => { c.Screenshot(f); return true; }; }),
         ["dump"] = ("dump FILE", a => { a.Expect(1, 99, "dump FILE"); var f = a.Rest(0); return (c, _) => { c.Dump(f); return true; }; }),
         ["log"] = ("log TEXT", a => { var t = string.Join(' ', a.Words); return (c, _) => { c.Engine.Log.Info($"script: {t}"); return true; }; }),
-        ["goto"] = ("goto NAME", ParseGoto),
+        ["goto"] = ("goto NAME [at DISTANCE] [from DEGREES]", ParseGoto),
+        ["pose"] = ("pose NAME STATE SECONDS", ParsePose),
+        ["view"] = ("view NAME DISTANCE DEGREES RISE", ParseView),
         ["look"] = ("look DX DY", ParseLook),
         ["material"] = ("material NAME PARAM VALUE", ParseMaterial),
         ["show"] = ("show NAME | show NAME off", ParseShow),
@@ -55,21 +57,90 @@ internal static class Steps
         return (c, _) => { c.ResumeAt = c.Now + seconds; c.YieldFrame = true; return true; };
     }
 
-    /// <summary>Places the level's player about a unit in front of an object, facing it (a debug aid).</summary>
+    /// <summary>
+    /// Places the level's player about a unit (or DISTANCE) in front of an object, facing it; "from
+    /// DEGREES" stands the player that far round it from the side it faces (a debug aid).
+    /// </summary>
     private static Func<ScriptContext, ScriptStep, bool> ParseGoto(StepArgs a)
     {
-        string name = a.Rest(0);
+        float distance = 1f, bearing = 0f;
+        int end = a.Count;
+        // the optional words come last, in either order; a name of its own is everything before them
+        for (int k = 0; k < 2 && end >= 3; k++)
+        {
+            string w = a.Word(end - 2);
+            if (w.Equals("at", StringComparison.OrdinalIgnoreCase))
+            {
+                distance = a.Float(end - 1);
+                if (distance <= 0) throw a.Error($"'{a.Word(end - 1)}' is not a distance (it must be above zero)");
+            }
+            else if (w.Equals("from", StringComparison.OrdinalIgnoreCase)) bearing = a.Float(end - 1);
+            else break;
+            end -= 2;
+        }
+        string name = string.Join(' ', a.Words.Take(end));
+        if (name.Length == 0) throw a.Error("a name is missing");
         return (c, s) =>
         {
             var player = FindPlayer(c.Engine);
             var target = GameObject.Find(name) ?? FindAnyNamed(c.Engine, name);
             if (player is not null && target is not null)
             {
-                player.GoTo(target);
+                player.GoTo(target, distance, bearing);
                 return true;
             }
             if (c.Now - s.StartedAt < ClickPatience) return false;
             c.Fail(s.Line, player is null ? $"goto {name}: this scene has no player" : $"goto {name}: no object of that name");
+            return true;
+        };
+    }
+
+    /// <summary>
+    /// Stops the animation controller on the object NAME (or the nearest one above it) SECONDS into
+    /// its state STATE, so that moment of it stays on screen (a debug aid to look at one pose).
+    /// </summary>
+    private static Func<ScriptContext, ScriptStep, bool> ParsePose(StepArgs a)
+    {
+        a.Expect(3, 3, "pose NAME STATE SECONDS");
+        string name = a.Word(0), state = a.Word(1);
+        float seconds = a.Seconds(2);
+        return (c, s) =>
+        {
+            AnimationController? anim = null;
+            for (var t = FindAnyNamed(c.Engine, name)?.Transform; t is not null && anim is null; t = t.Parent)
+                anim = t.GameObject.GetComponent<AnimationController>();
+            if (anim is null) c.Fail(s.Line, $"pose {name}: no object of that name with an animation controller");
+            else if (!anim.Hold(state, seconds)) c.Fail(s.Line, $"pose {name}: its animation controller has no state '{state}'");
+            return true;
+        };
+    }
+
+    /// <summary>
+    /// Stands the main camera DISTANCE from the object NAME, DEGREES round it from the side it faces
+    /// (about the vertical) and RISE above it, looking at it: a close look at a model in a scene
+    /// whose camera nothing else moves (a debug aid).
+    /// </summary>
+    private static Func<ScriptContext, ScriptStep, bool> ParseView(StepArgs a)
+    {
+        a.Expect(4, 4, "view NAME DISTANCE DEGREES RISE");
+        string name = a.Word(0);
+        float distance = a.Float(1), degrees = a.Float(2), rise = a.Float(3);
+        if (distance <= 0) throw a.Error($"'{a.Word(1)}' is not a distance (it must be above zero)");
+        return (c, s) =>
+        {
+            var target = FindAnyNamed(c.Engine, name);
+            var cam = Camera.Main;
+            if (target is null || cam is null)
+            {
+                c.Fail(s.Line, target is null ? $"view {name}: no object of that name" : "view: this scene has no main camera");
+                return true;
+            }
+            var forward = MathX.Flat(target.Transform.Forward);
+            forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
+            forward = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathX.Deg2Rad));
+            var at = target.Transform.Position;
+            var from = at + forward * distance + Vector3.UnitY * rise;
+            cam.Transform.SetPositionAndRotation(from, MathX.LookRotation(Vector3.Normalize(at - from)));
             return true;
         };
     }

@@ -10,12 +10,13 @@ public sealed class PlayerAutomation : Behaviour, IScriptedPlayer
     /// <summary>
     /// Stands the player <paramref name="distance"/> from the object, preferring the side it faces:
     /// the first spot round it with floor underfoot, room for the body and a clear view of the
-    /// object (or of the drawer or chest it lies in), then turns the view onto it.
+    /// object (or of the drawer or chest it lies in), then turns the view onto it. <paramref name="bearing"/>
+    /// turns the preferred side that many degrees round the object.
     /// </summary>
-    public void GoTo(GameObject target, float distance = 1f)
+    public void GoTo(GameObject target, float distance = 1f, float bearing = 0f)
     {
         var to = AimPoint(target);
-        var forward = MathX.Flat(target.Transform.Forward);
+        var forward = MathX.Flat(Vector3.Transform(target.Transform.Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, bearing * MathX.Deg2Rad)));
         if (forward.LengthSquared() < 1e-6f) forward = MathX.Flat(Transform.Position - to);
         if (forward.LengthSquared() < 1e-6f) forward = Vector3.UnitZ;
         forward = Vector3.Normalize(forward);

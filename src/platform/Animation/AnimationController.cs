@@ -208,6 +208,23 @@ public sealed partial class AnimationController : Component, IAnimated
         BeginBlend(s, duration, float.IsNaN(normalizedTime) ? 0 : normalizedTime);
     }
 
+    /// <summary>
+    /// Poses the joints as <paramref name="state"/> has them <paramref name="seconds"/> into its clip
+    /// and switches the controller off, so the pose stays on screen until it is switched on again
+    /// (a still of one moment, to look at or to measure). False when there is no such state.
+    /// </summary>
+    public bool Hold(string state, float seconds)
+    {
+        if (!TryState(state, out var s)) return false;
+        blending = false;
+        fromState = null;
+        Enter(s, 0);
+        time = seconds;
+        if (s.Clip is { } clip) rig.SampleAndApply(clip, PoseRig.ClipTime(clip.Length, s.Loops, time));
+        Enabled = false;
+        return true;
+    }
+
     // ---- engine hooks -----------------------------------------------------------------------------
 
     internal override void EngineEnable()

@@ -173,15 +173,48 @@ public static class ZezuraModel
         string side = s < 0 ? "Left" : "Right";
         var arm = Joint(spine, side + "Arm", new Vector3(0.175f * s, 0.43f, 0));
         arm.LocalEulerAngles = new Vector3(-25, 0, 6 * s);
-        Part(arm, "Sleeve", new MeshBuilder().Paint(Dress).Cylinder(new Vector3(0, -0.33f, 0), 0.038f, 0.05f, 0.34f, 10)
-            .Paint(Dress).Sphere(new Vector3(0, -0.33f, 0), 0.039f, 8, 6).Build("zezura-upper-arm"), m.DressUp);
-        var fore = Joint(arm, side + "Forearm", new Vector3(0, -0.33f, 0));
+        var fore = Joint(arm, side + "Forearm", new Vector3(0, -UpperArm, 0));
+        Sleeve(arm, fore, m.DressUp); // bound while the arm is straight
         fore.LocalEulerAngles = new Vector3(-28, 0, 0);
-        Part(fore, "Sleeve", new MeshBuilder().Paint(Dress).Cylinder(new Vector3(0, -0.285f, 0), 0.045f, 0.035f, 0.285f, 10, caps: false)
-            .Build("zezura-forearm"), m.DressUp);
         var hand = Joint(fore, side + "Hand", new Vector3(0, -0.31f, 0));
         hand.LocalEulerAngles = new Vector3(18, 0, 0);
         Hands.Skinned(fore, hand, Hands.Zezura(Skin, SkinDark, Nail), s, side, "zezura-hand", m.Skin, ZezuraPoses.RestHand);
+    }
+
+    private const float UpperArm = 0.33f, Forearm = 0.285f;
+
+    /// <summary>
+    /// One long sleeve from the shoulder to the wrist, skinned to the upper arm and the forearm: the
+    /// cloth round the elbow follows both, so it stretches over the bend and stays closed however far
+    /// the arm bends (two stiff tubes would open a slit there). It rounds off inside the shoulder and
+    /// is open at the flared cuff, where the hand comes out.
+    /// </summary>
+    private static BoneSkin Sleeve(Transform arm, Transform fore, Material material)
+    {
+        const float length = UpperArm + Forearm;
+        // radius by the distance down from the shoulder: full at the top, thin over the elbow, a flared cuff
+        (float Down, float R)[] profile =
+        [
+            (length, 0.045f), (0.56f, 0.042f), (0.49f, 0.039f), (0.42f, 0.0375f), (0.375f, 0.038f), (0.355f, 0.039f), (UpperArm, 0.0395f),
+            (0.305f, 0.039f), (0.285f, 0.0395f), (0.24f, 0.041f), (0.16f, 0.044f), (0.08f, 0.047f), (0.02f, 0.049f), (0f, 0.04f), (-0.012f, 0.001f),
+        ];
+        var raw = new MeshBuilder().Paint(Dress)
+            .Lathe(new Vector3(0, -length, 0), profile.Select(p => new Vector2(p.R, length - p.Down)).ToArray(), 12, caps: false)
+            .Build("zezura-sleeve");
+        var weights = new SkinWeight[raw.VertexCount];
+        var col = new Color32[raw.VertexCount];
+        for (int i = 0; i < weights.Length; i++)
+        {
+            float down = -raw.Positions[i].Y;
+            // the elbow's cloth shares the bend over a few centimetres each side of the joint
+            weights[i] = new SkinWeight(0, 1, Sculpt.Smooth(UpperArm - 0.035f, UpperArm + 0.035f, down));
+            // worn darker where it creases at the elbow and frays at the cuff
+            float wear = 0.35f * MathF.Max(0, 1 - MathF.Abs(down - UpperArm) / 0.05f) + 0.4f * Sculpt.Smooth(length - 0.05f, length, down);
+            col[i] = Sculpt.Mix(Dress, DressDark, Math.Clamp(wear + 0.25f * Sculpt.Noise(raw.Positions[i], 30f), 0, 1));
+        }
+        var skin = new GameObject("Sleeve", arm).AddComponent<BoneSkin>();
+        skin.Bind("zezura-sleeve", arm, [arm, fore], raw.Positions, raw.Normals, col, raw.Triangles, weights, material);
+        return skin;
     }
 
     private static Transform Joint(Transform parent, string name, Vector3 local)
