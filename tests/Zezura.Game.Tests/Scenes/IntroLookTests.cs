@@ -50,6 +50,36 @@ public class IntroLookTests : IDisposable
         Assert.Contains(e.Log.Lines, l => l.Text == "Hair Index = " + style);
     }
 
+    /// <summary>
+    /// What each model wears, by its own meshes rather than the intro's slots: the laughing Zezura of
+    /// the close-up has the hair chosen on the front end (the bun, the long hair at its length, or
+    /// none), as the normal one does.
+    /// </summary>
+    [Theory]
+    // style, bun, long hair, the long hair's shape weight
+    [InlineData(0, false, false, 0f)]
+    [InlineData(1, true, false, 20f)]
+    [InlineData(2, false, true, 20f)]
+    [InlineData(3, false, true, 0f)]
+    [InlineData(5, false, true, -40f)]
+    [InlineData(6, false, true, -60f)]
+    public void Both_models_wear_the_chosen_hair_the_laughing_one_too(int style, bool bun, bool longHair, float weight)
+    {
+        e.Prefs.SetInt("SelectedHairStyle", style);
+        Open();
+        e.Step(Dt); // the hair drivers push their weight every frame
+        foreach (var (model, name) in new[] { (intro.LastParts!.Normal, "normal"), (intro.LastParts.Laughing, "laughing") })
+        {
+            Assert.True((bun, longHair) == (model.PlainHair.ActiveSelf, model.ScaryHair.ActiveSelf),
+                $"style {style}: the {name} model shows bun {model.PlainHair.ActiveSelf}, long hair {model.ScaryHair.ActiveSelf}");
+            Assert.Equal(weight, model.ScaryHair.GetComponent<SkinnedMeshRenderer>()!.GetBlendShapeWeight(0));
+        }
+        // and the laughing model's hair is drawn when its shot comes
+        var laugh = intro.LastParts!.Laughing.Root;
+        laugh.Transform.Parent!.GameObject.SetActive(true);
+        Assert.Equal(bun || longHair, new[] { intro.LastParts.Laughing.PlainHair, intro.LastParts.Laughing.ScaryHair }.Any(h => h.ActiveInHierarchy));
+    }
+
     [Fact]
     public void A_style_outside_the_table_only_logs_and_no_stored_look_is_expression_0_eyes_0_and_style_0()
     {

@@ -39,7 +39,7 @@ public static class ZezuraCutsceneModel
         root.Transform.LocalRotation = Quaternion.Identity;
         // the preview stands her in her idle pose; the intro poses her with its own controller
         if (root.GetComponent<AnimationController>() is { } idle) { idle.Enabled = false; Component.Destroy(idle); }
-        _ = laughing; // both models wear the same look; the laughing one differs by its pose and its hair (see IntroSceneMG)
+        _ = laughing; // both models wear the same look and the same hair; the laughing one differs by its pose
         var p = Rig(root, Find(root.Transform, "Hips")!);
         p.Expressions = look.Expressions;
         p.EyeExpressions = look.EyeExpressions;

@@ -211,8 +211,10 @@ public sealed class IntroSceneBuilder : SceneBuilder
         intro.laughChar_DozuzaBlendShapeControllers.AddRange(laughing.EyeExpressions);
         intro.plain_Hair = normal.PlainHair;
         intro.scary_Hair = normal.ScaryHair;
-        intro.laughChar_Plain_Hair = laughing.PlainHair;
-        intro.laughChar_Scary_Hair = laughing.ScaryHair;
+        // the intro shows the laughing model's two hair slots the other way round to the normal model's,
+        // so her hair goes into them crosswise: she laughs in the hair chosen on the front end
+        intro.laughChar_Plain_Hair = laughing.ScaryHair;
+        intro.laughChar_Scary_Hair = laughing.PlainHair;
         intro.hair_Blend_Controller = normal.HairStyle;
         intro.laughChar_Hair_Blend_Controller = laughing.HairStyle;
         SkipPrompt(skipCanvas.Transform, intro);
