@@ -195,11 +195,11 @@ public static class ZezuraModel
         // radius by the distance down from the shoulder: full at the top, thin over the elbow, a flared cuff
         (float Down, float R)[] profile =
         [
-            (length, 0.045f), (0.56f, 0.042f), (0.49f, 0.039f), (0.42f, 0.0375f), (0.375f, 0.038f), (0.355f, 0.039f), (UpperArm, 0.0395f),
-            (0.305f, 0.039f), (0.285f, 0.0395f), (0.24f, 0.041f), (0.16f, 0.044f), (0.08f, 0.047f), (0.02f, 0.049f), (0f, 0.04f), (-0.012f, 0.001f),
+            (length, 0.045f), (0.53f, 0.041f), (0.44f, 0.0375f), (0.375f, 0.038f), (0.355f, 0.039f), (UpperArm, 0.0395f),
+            (0.305f, 0.039f), (0.285f, 0.0395f), (0.2f, 0.043f), (0.07f, 0.048f), (0f, 0.042f), (-0.012f, 0.001f),
         ];
         var raw = new MeshBuilder().Paint(Dress)
-            .Lathe(new Vector3(0, -length, 0), profile.Select(p => new Vector2(p.R, length - p.Down)).ToArray(), 12, caps: false)
+            .Lathe(new Vector3(0, -length, 0), profile.Select(p => new Vector2(p.R, length - p.Down)).ToArray(), 10, caps: false)
             .Build("zezura-sleeve");
         var weights = new SkinWeight[raw.VertexCount];
         var col = new Color32[raw.VertexCount];
