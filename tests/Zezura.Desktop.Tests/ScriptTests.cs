@@ -78,6 +78,12 @@ public class ScriptTests
     [InlineData("wait scene MainScene NaN", "line 1: wait: 'NaN' is not a number")]
     [InlineData("wait Infinity", "line 1: wait: 'Infinity' is not a number")]
     [InlineData("at NaN quit", "line 1: at: 'NaN' is not a time in seconds")]
+    [InlineData("pose Zezura Walk", "line 1: pose: expected 'pose NAME STATE SECONDS'")]
+    [InlineData("pose Zezura Walk -1", "line 1: pose: '-1' is not a time in seconds")]
+    [InlineData("view Head 0 90 0.1", "line 1: view: '0' is not a distance (it must be above zero)")]
+    [InlineData("view Head 0.5 90", "line 1: view: expected 'view NAME DISTANCE DEGREES RISE'")]
+    [InlineData("goto Vase at -1", "line 1: goto: '-1' is not a distance (it must be above zero)")]
+    [InlineData("goto Vase from left", "line 1: goto: 'left' is not a number")]
     public void A_bad_line_is_refused_with_its_number_before_anything_runs(string script, string message)
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse(script));
@@ -100,6 +106,58 @@ public class ScriptTests
         Assert.True(all.First(o => o.Name == "Hidden Box").ActiveSelf);
         Assert.Equal(2f, skin.GetFloat("_Transform"));
         Assert.Equal(1, ctx.Failures); // no material "nothing"
+    }
+
+    /// <summary>Notes where the script sends the player.</summary>
+    public sealed class PlayerProbe : Behaviour, IScriptedPlayer
+    {
+        public readonly List<string> Calls = new();
+        public void GoTo(GameObject target, float distance = 1f, float bearing = 0f) => Calls.Add($"{target.Name} {distance} {bearing}");
+        public void Look(Vector2 pixels) { }
+    }
+
+    [Fact]
+    public void Goto_takes_a_distance_and_a_side_after_a_name_of_several_words()
+    {
+        PlayerProbe? player = null;
+        var (_, _, ctx, _) = Run("goto Kitchen Door\ngoto Kitchen Door at 0.4\ngoto Kitchen Door from -90 at 0.5\ngoto Kitchen Door at 2 from 45", 0.2f, _ =>
+        {
+            new GameObject("Kitchen Door");
+            player = new GameObject("Player").AddComponent<PlayerProbe>();
+        });
+        Assert.Equal(0, ctx.Failures);
+        Assert.Equal(["Kitchen Door 1 0", "Kitchen Door 0.4 0", "Kitchen Door 0.5 -90", "Kitchen Door 2 45"], player!.Calls);
+    }
+
+    /// <summary>
+    /// A pose is held where the script stops it (the controller off, nothing moves on), and the
+    /// camera stands where the view step puts it, looking at the object.
+    /// </summary>
+    [Fact]
+    public void Pose_holds_a_moment_of_a_state_and_view_stands_the_camera_by_an_object()
+    {
+        Transform? arm = null, cam = null;
+        AnimationController? anim = null;
+        var (engine, _, ctx, _) = Run("pose Arm Swing 0.5\nview Body/Arm 2 90 1\nwait 0.5\nquit", 1f, _ =>
+        {
+            var body = new GameObject("Body");
+            arm = new GameObject("Arm", body.Transform).Transform;
+            anim = body.AddComponent<AnimationController>();
+            anim.AddState("Swing", new PoseClip("Swing", loop: true).Rotation("Arm", (0f, new Vector3(0, 0, 0)), (1f, new Vector3(80, 0, 0))));
+            var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+            camera.AddComponent<Camera>();
+            cam = camera.Transform;
+        });
+        Assert.Equal(0, ctx.Failures);
+        Assert.False(anim!.Enabled);
+        Assert.Equal(40f, arm!.LocalEulerAngles.X, 0.5f); // half way, and still there half a second later
+        // two units off the arm, turned 90° round from its facing, one above it, looking at it
+        var offset = cam!.Position - arm.Position;
+        Assert.Equal(1f, offset.Y, 1e-3f);
+        Assert.Equal(2f, new Vector2(offset.X, offset.Z).Length(), 1e-3f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(offset.X, 0, offset.Z)), MathX.Flat(arm.Forward)) is > -0.01f and < 0.01f);
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(-offset)) > 0.999f);
+        _ = engine;
     }
 
     [Fact]
