@@ -71,7 +71,8 @@ public sealed partial class EventSystem
     {
         if (selected is not null && (selected.IsDestroyed || !CanNavigateTo(selected))) selected = null;
         // a key or pad button is being rebound: it is the one pressed next, not a move
-        if (ShortcutsSuspended) { heldDirection = Vector2.Zero; return default; }
+        // (a direction held meanwhile counts as held, so the D-pad button just bound moves nothing after)
+        if (ShortcutsSuspended) { HeldDirection(input, fromField); return default; }
 
         bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         int step = input.GetKeyDown(Key.Tab) ? back ? -1 : 1 : 0;
@@ -160,13 +161,22 @@ public sealed partial class EventSystem
         foreach (var s in navigable)
         {
             if (s == from) continue;
-            var d = s.RectTransform.ScreenRect.Center - origin;
+            var rect = s.RectTransform.ScreenRect;
+            var d = rect.Center - origin;
             float along = Vector2.Dot(d, dir);
             if (along <= 1) continue;
+            // sideways, a control that overlaps this one's span is straight that way (a short switch
+            // under a long slider); the centres only break ties
             float side = MathF.Abs(dir.X * d.Y - dir.Y * d.X);
-            float score = along + 2 * side;
+            float gap = dir.X != 0 ? Gap(from.RectTransform.ScreenRect.Y, from.RectTransform.ScreenRect.YMax, rect.Y, rect.YMax)
+                                   : Gap(from.RectTransform.ScreenRect.X, from.RectTransform.ScreenRect.XMax, rect.X, rect.XMax);
+            float score = along + 2 * gap + 0.01f * side;
             if (score < bestScore) { bestScore = score; best = s; }
         }
         return best;
     }
+
+    /// <summary>The distance between two spans of one axis; 0 when they overlap.</summary>
+    private static float Gap(float aMin, float aMax, float bMin, float bMax) =>
+        MathF.Max(0, MathF.Max(aMin, bMin) - MathF.Min(aMax, bMax));
 }
