@@ -84,8 +84,12 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IPoi
         float before = value;
         // towards the end the arrow points at, whichever way the slider runs
         bool reversed = direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-        // onto the step's grid, so that a few steps from 1 give 1.1, 1.2 and not 1.0999
-        Value = MathF.Round((value + (reversed ? -step : step) * by) / by) * by;
+        // to the next mark of the step's grid that way, so that steps from 1 give 1.1, 1.2 (not 1.0999)
+        // and a value between marks (dragged there) goes to the nearest mark that way
+        int dir = reversed ? -step : step;
+        float at = value / by;
+        float mark = dir > 0 ? MathF.Floor(at + 1e-3f) + dir : MathF.Ceiling(at - 1e-3f) + dir;
+        Value = mark * by;
         if (value != before) OnRelease.Invoke(value);
         return true;
     }
