@@ -160,7 +160,7 @@ public sealed class OptionsMG : Behaviour
         if (listening is { } l) SetBindLabel(l.Button, l.Action, l.Pad);
         listening = null;
         EngineOf.UI.ShortcutsSuspended = false;
-        if (rebindHint is not null) rebindHint.Value = "Click a key to change it. A key taken by another action swaps with it.";
+        if (rebindHint is not null) rebindHint.Value = "Click a key (or press A on it) to change it. A key taken by another action swaps with it.";
     }
 
     private void Listen((Button Button, PlayerAction Action, bool Pad) l)
