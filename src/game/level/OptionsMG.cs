@@ -17,6 +17,15 @@ public sealed class OptionsMG : Behaviour
     public List<Button> tabs = new();
     public Text? rebindHint;
 
+    /// <summary>The line naming the pad's buttons of the pause, shown while the pad is in use.</summary>
+    public GameObject? padHint;
+
+    /// <summary>Resume: its badge names the pad's buttons while the pad is in use.</summary>
+    public Button? resume;
+
+    public const string PadHintMove = "D-pad, left stick: choose\n← →: change a value";
+    public const string PadHintPress = "A: press     B: back to the game\nLB / RB: the page before or after";
+
     /// <summary>The tabs' look, and the look of the one whose page is on show.</summary>
     public ButtonStyle? tabStyle, currentTabStyle;
 
@@ -132,6 +141,10 @@ public sealed class OptionsMG : Behaviour
     {
         // a slider moved without a finger (by code, by a script) is written once nothing holds it
         if (pendingSlider is not null && !EngineOf.Input.IsFingerDown(0)) SliderReleased();
+        bool pad = EngineOf.Input.LastDevice == InputDevice.Gamepad;
+        if (padHint is not null && padHint.ActiveSelf != pad) padHint.SetActive(pad);
+        string? badge = pad ? "B/Menu" : null;
+        if (resume is not null && resume.BadgeText != badge) resume.BadgeText = badge;
         // the press that started listening (Enter or the pad's A on the button) is not the new binding
         if (listening is { } l) { if (EngineOf.Time.FrameCount != listeningSince) Listen(l); }
         else TurnPages(EngineOf.Input);

@@ -39,6 +39,8 @@ public class PadMenuTests
         var (t, d) = Paused(dt);
         using var _ = t;
         Assert.Null(Ring(t)); // no ring until the pad navigates
+        Assert.True(Find<RectTransform>(t, "PadHint").IsShownOnScreen); // the pad's buttons are named
+        Assert.Equal("B/Menu", Find<Button>(t, "SettingsOkButton").BadgeText);
         d.Press(GamepadButton.DpadDown, dt);
         Assert.Equal("GameTab", Ring(t));
         d.Press(GamepadButton.DpadRight, dt);
@@ -61,6 +63,14 @@ public class PadMenuTests
         Assert.Equal("MasterVolumeSlider", Ring(t)); // left and right moved the value, not the ring
         d.Press(GamepadButton.DpadDown, dt);
         Assert.Equal("MusicVolumeSlider", Ring(t));
+
+        t.Engine.Input.SetKey(Key.Down, true); // the keyboard: its keys are named again
+        d.Step(dt);
+        t.Engine.Input.SetKey(Key.Down, false);
+        d.Step(dt);
+        Assert.False(Find<RectTransform>(t, "PadHint").IsShownOnScreen);
+        Assert.Null(Find<Button>(t, "SettingsOkButton").BadgeText);
+        Assert.Equal("EffectsVolumeSlider", Ring(t));
 
         d.Press(GamepadButton.East, dt); // B: back to the game
         Assert.Equal(1, t.Engine.Time.TimeScale);

@@ -54,7 +54,18 @@ internal static class SettingsPopupBuilder
         var ok = UiFactory.Button(pop.Transform, "SettingsOkButton", "Resume", gm.OkBtn_SettingsPop, Key.Enter, Palette.Primary, IconKind.Play);
         ok.AltShortcutKey = Key.Escape;
         ok.GamepadButton = "Start";
+        options.resume = ok;
         ok.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 40), new Vector2(460, 110));
+        // what the pad's buttons do here, either side of Resume, shown while the pad is in use
+        var padHint = UiFactory.Container(pop.Transform, "PadHint");
+        padHint.Place(UiAnchor.Bottom, new Vector2(0, 30), new Vector2(1320, 130));
+        var left = UiFactory.Text(padHint.Transform, "PadHintMove", OptionsMG.PadHintMove, 26, UiFactory.MutedTextColor, TextAnchor.MiddleLeft);
+        left.RectTransform.Place(UiAnchor.Left, Vector2.Zero, new Vector2(520, 120));
+        var right = UiFactory.Text(padHint.Transform, "PadHintPress", OptionsMG.PadHintPress, 26, UiFactory.MutedTextColor, TextAnchor.MiddleRight);
+        right.RectTransform.Place(UiAnchor.Right, Vector2.Zero, new Vector2(520, 120));
+        left.RaycastTarget = right.RaycastTarget = false;
+        padHint.GameObject.SetActive(false);
+        options.padHint = padHint.GameObject;
         pop.GameObject.SetActive(false);
         gm.SettingsPop = pop.GameObject;
     }
