@@ -166,7 +166,13 @@ public class ZezuraContactTests
         cc.Enabled = true;
         r.PutPlayer(her + new Vector3(0, 1f, 0.81f));
         bool held = between is Between.Wall or Between.Crack;
-        r.Run(1f);
+        r.Run(0.5f);
+        // held off, she looks again at every physics step, and that costs no garbage
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        r.Run(0.5f);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (held) Assert.True(used == 0, $"{used} bytes in half a second held off");
+        Assert.Equal(held, z.HoldsOffAnyone);
         Assert.Equal(held, z.IsPlayerAlive);
         Assert.Equal(!held, z.thisAnim!.GetBool(AnimParams.Attack));
         Assert.Equal(held, r.Level.Level.Look.Enabled); // the view is the player's own until the catch freezes it on her
