@@ -7,8 +7,9 @@ namespace Zezura.Game.Dozuza;
 /// <summary>
 /// Zezura. She walks her roam points in order, chases the player who comes within her chase range
 /// and is not hidden, chases an AI player who comes within 3 units, walks to the place where a
-/// tool hit the floor and searches there for 5 s, and kills whoever touches her. She senses by
-/// distance alone, through walls. Far from the player she glows through the walls.
+/// tool hit the floor and searches there for 5 s, and kills whoever touches her, though not
+/// through a shut door or a wall. She senses by distance alone, through walls. Far from the player
+/// she glows through the walls.
 /// </summary>
 /// <remarks>
 /// Her object starts inactive; the level manager switches it on some seconds into play, so her
