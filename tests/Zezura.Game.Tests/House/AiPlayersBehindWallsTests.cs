@@ -18,14 +18,15 @@ public class AiPlayersBehindWallsTests
     }
 
     [Fact]
-    public void Running_into_the_fallen_cabinets_zone_towards_the_wall_it_jumps_on_the_spot_not_through_the_wall()
+    public void At_the_fallen_cabinet_it_hops_over_the_cabinet_but_never_through_the_corridor_wall()
     {
         var (h, ai) = House();
         using var _ = h;
-        // beside the cabinet, heading north for the corridor's wall (the secret room is behind it)
         var spot = new GameObject("Only Waypoint").Transform;
-        spot.Position = new Vector3(-5.5f, 0, 11.55f);
         ai.waypoints = new[] { spot };
+
+        // beside it, heading north for the corridor's wall (the secret room is behind it): a jump on the spot
+        spot.Position = new Vector3(-5.5f, 0, 11.55f);
         ai.agent!.Warp(new Vector3(-5.6f, 0, 11.1f));
         ai.GoToRandomWaypoint();
         for (float t = 0; t < 2f; t += HouseLevel.Dt)
@@ -34,6 +35,24 @@ public class AiPlayersBehindWallsTests
             Assert.True(ai.Transform.Position.Z < 11.9f, $"went through the wall: at {ai.Transform.Position}");
         }
         Assert.True(ai.isJumped, "it never came to the cabinet's zone");
+
+        // along the corridor from the east: over the cabinet in one hop
+        h.Engine.Run(3.1f, HouseLevel.Dt); // it can jump again
+        Assert.False(ai.isJumped);
+        spot.Position = new Vector3(-10f, 0, 10.5f);
+        ai.agent.Warp(new Vector3(-3.5f, 0, 10.5f));
+        ai.GoToRandomWaypoint();
+        for (float t = 0; t < 3f && !ai.isJumped; t += HouseLevel.Dt) h.Engine.Step(HouseLevel.Dt);
+        Assert.True(ai.isJumped, $"it never came to the cabinet: at {ai.Transform.Position}");
+        float hopped = 0, lastX = ai.Transform.Position.X;
+        for (float t = 0; t < 1f; t += HouseLevel.Dt)
+        {
+            h.Engine.Step(HouseLevel.Dt);
+            hopped += lastX - ai.Transform.Position.X;
+            lastX = ai.Transform.Position.X;
+        }
+        Assert.True(ai.Transform.Position.X < -6.85f - 0.3f, $"not over the cabinet: at {ai.Transform.Position}");
+        Assert.InRange(hopped, Ai_Player_Behaviour.JumpDistance - 0.3f, Ai_Player_Behaviour.JumpDistance + 0.3f);
     }
 
     [Fact]
