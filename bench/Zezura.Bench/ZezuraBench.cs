@@ -65,6 +65,18 @@ public sealed class ZezuraBench : IBenchSuite
                 nav.CalculatePath(from, to, corners, DoorAccess.OpenOnly);
             }, iterations: 20, target: "< 2 ms");
         b.Report("doors on the grid (the house's hinged doors)", nav.Doors.Count, "");
+
+        // her touch through the shut study door: the look she takes at every physics step while
+        // someone stands in her zone behind it (two thin sweeps, both held by the leaf)
+        var cc = player.GameObject.GetComponent<CharacterController>()!;
+        cc.Enabled = true;
+        player.Position = new Vector3(-11.5f, 1f, 11.68f);
+        z.Transform.Position = new Vector3(-11.5f, 0, 12.45f);
+        e.Step(1f / 60f);
+        Console.WriteLine($"   (her touch reaches through the shut door: {z.CanReach(cc)})");
+        b.Measure("her reach check through a shut door (two sweeps, both held)", () => { for (int i = 0; i < 1000; i++) z.CanReach(cc); },
+            iterations: 10, target: "1,000 < 20 ms; 0 B (one per held-off victim per physics step)");
+        cc.Enabled = false;
         NetworkReachability.Override = null;
     }
 }

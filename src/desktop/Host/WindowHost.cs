@@ -40,6 +40,7 @@ internal sealed class WindowHost
         this.automation = automation;
     }
 
+    [SuppressMessage("Reliability", "CA2000", Justification = "The sound device is opened right before the loop's try; its finally hands it to SaveThenTearDown, which closes it on every path.")]
     public int Run()
     {
         bool bench = options.AnyBench;
@@ -72,7 +73,6 @@ internal sealed class WindowHost
         if (engine.Display.Mode != DisplayMode.Windowed) SetMode(engine.Display.Mode);
         SyncWindowSize();
 
-        var audio = AudioOutput.Open(engine, options.NoAudio || bench);
         renderer = new SceneRenderer(engine);
         ChooseQuality(renderer);
         renderer.Upscale.Smoothing = options.Smoothing ?? true;
@@ -84,8 +84,11 @@ internal sealed class WindowHost
         var houseRun = options.BenchHouseSeconds is double houseSeconds ? new HouseBenchRun(engine, houseSeconds) : null;
         bool closed = false, firstDrawn = false;
         float dt = 0;
+        // opened last, right before the loop whose way out closes it
+        AudioOutput? audio = null;
         try
         {
+            audio = AudioOutput.Open(engine, options.NoAudio || bench);
             while (true)
             {
                 if (RL.Raylib.WindowShouldClose()) { closed = true; break; }
@@ -174,12 +177,16 @@ internal sealed class WindowHost
     /// <summary>
     /// The way out of a window run: the preferences are saved first, so nothing below can stand
     /// between the player's progress and the disk; then the drawing resources go, then the sound
-    /// device (a bounded wait: a dead sound server cannot hold the exit), then the window.
+    /// device (a bounded wait: a dead sound server cannot hold the exit), then the window. The
+    /// sound device and the window are closed even when saving or unloading fails.
     /// </summary>
     internal static void SaveThenTearDown(Engine engine, AudioOutput? audio, Action unloadDrawing, Action closeWindow)
     {
-        engine.Shutdown();
-        try { unloadDrawing(); }
+        try
+        {
+            engine.Shutdown();
+            unloadDrawing();
+        }
         finally
         {
             audio?.Dispose();

@@ -243,6 +243,12 @@ public sealed partial class Ai_Player_Behaviour
     private Hop hop;
     private const float HopStart = 0.15f, HopEnd = 0.98f;
 
+    /// <summary>How high (metres) the hop carries its feet: the fallen cabinet it is for is 0.58 m.</summary>
+    private const float HopClearance = 0.9f;
+
+    /// <summary>What a hop cannot pass: everything solid but the people.</summary>
+    private static readonly int HopMask = Physics.DefaultRaycastLayers & ~LayerMask.GetMask(LayerNames.Player, LayerNames.AiPlayer, LayerNames.Enemy);
+
     private void BeginHop()
     {
         var dir = agent is not null && agent.Velocity.LengthSquared() > 0.01f ? agent.Velocity : Transform.Forward;
@@ -250,10 +256,14 @@ public sealed partial class Ai_Player_Behaviour
         if (dir.LengthSquared() < 1e-6f) return;
         dir = Vector3.Normalize(dir);
         var from = Transform.Position;
-        // only where it can land on the walkable floor; else it jumps on the spot
+        // only where it can land on the walkable floor, and over nothing higher than a hop clears
+        // (a wall, a shut door: the floor of the room behind one is no landing); else it jumps on the spot
         if (!EngineOf.Navigation.SamplePosition(from + dir * JumpDistance, 0.35f, out var landing) || MathF.Abs(landing.Y - from.Y) > 0.3f) return;
+        var to = new Vector3(landing.X, from.Y, landing.Z);
+        var across = to - from;
+        if (Physics.Raycast(from + new Vector3(0, HopClearance, 0), across, across.Length(), HopMask)) return;
         Transform.Rotation = MathX.FromEuler(0, MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg, 0);
-        hop = new Hop { Active = true, From = from, To = new Vector3(landing.X, from.Y, landing.Z) };
+        hop = new Hop { Active = true, From = from, To = to };
     }
 
     private void UpdateHop(float dt)

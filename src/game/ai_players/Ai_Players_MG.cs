@@ -126,12 +126,31 @@ public sealed class Ai_Players_MG : Behaviour
         Log.Info("PLAYER = " + player.Name);
         yield return Wait.Seconds(delay);
         player.GetComponent<Ai_Player_Behaviour>()?.reset_Ai_Player();
-        if (waypoints.Length > 0) player.Transform.Position = waypoints[Rand.Range(0, waypoints.Length)].Position;
+        if (waypoints.Length > 0) player.Transform.Position = ComebackSpot();
         player.SetActive(true);
         comingBack.Remove(player);
     }
 
     private readonly HashSet<GameObject> comingBack = new();
+    private readonly List<Vector3> comebackPath = new();
+
+    /// <summary>
+    /// A waypoint drawn at random to bring a dead player back at, of those the first spawn point
+    /// leads to through the doors as they stand: not one in a room behind a shut door (a task spot
+    /// in the locked study), where it would stand waiting at the door for good.
+    /// </summary>
+    private Vector3 ComebackSpot()
+    {
+        var nav = EngineOf.Navigation;
+        for (int tries = 0; tries < 8; tries++)
+        {
+            var w = waypoints[Rand.Range(0, waypoints.Length)].Position;
+            if (spawnPoints.Length == 0 || nav.Grid is null
+                || nav.CalculatePath(spawnPoints[0].Position, w, comebackPath, DoorAccess.OpenOnly) == NavPathStatus.Complete)
+                return w;
+        }
+        return spawnPoints[0].Position;
+    }
 
     public void Active_Player_caught_Pop()
     {

@@ -7,8 +7,9 @@ namespace Zezura.Game.Dozuza;
 /// <summary>
 /// Zezura. She walks her roam points in order, chases the player who comes within her chase range
 /// and is not hidden, chases an AI player who comes within 3 units, walks to the place where a
-/// tool hit the floor and searches there for 5 s, and kills whoever touches her. She senses by
-/// distance alone, through walls. Far from the player she glows through the walls.
+/// tool hit the floor and searches there for 5 s, and kills whoever touches her, though not
+/// through a shut door or a wall. She senses by distance alone, through walls. Far from the player
+/// she glows through the walls.
 /// </summary>
 /// <remarks>
 /// Her object starts inactive; the level manager switches it on some seconds into play, so her
@@ -304,11 +305,117 @@ public sealed class VodariRU : Behaviour
 
     // ---- contact ----------------------------------------------------------------------------
 
+    // Her zone reaches a little past her body, so it can take in someone pressed to the other side
+    // of a shut door or a wall. A touch needs a clear line between the two; one held off by a door
+    // is taken as soon as the line clears (the door opens, they step round it) while they are
+    // still in her zone: the stay reports, one per physics step, look again.
+
+    /// <summary>Who is in her zone with a wall or a shut door between them (at most the player and every AI player).</summary>
+    private readonly Collider?[] heldOff = new Collider?[12];
+    private int heldOffCount;
+
+    private Collider? zone;
+
+    /// <summary>What holds her touch: everything solid but the people (a loose thing with a body is passed, see <see cref="ClearBetween"/>).</summary>
+    private static readonly int ReachMask = Physics.DefaultRaycastLayers & ~LayerMask.GetMask(LayerNames.Player, LayerNames.AiPlayer, LayerNames.Enemy);
+
+    /// <summary>The radius of the line of her reach: no crack round a shut leaf lets it through.</summary>
+    public const float ReachRadius = 0.04f;
+
+    /// <summary>The two heights, as parts of each body's height, at which a clear line makes a touch: the chest, and low (under a table's top, over a railing's foot).</summary>
+    private const float ChestHeight = 0.7f, LowHeight = 0.3f;
+
     protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsPrey(other.GameObject)) return;
+        if (CanReach(other)) Catch(other);
+        else HoldOff(other);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (heldOffCount == 0) return;
+        int i = HeldOffIndex(other);
+        if (i < 0 || !CanReach(other)) return;
+        RemoveHeldOff(i);
+        Catch(other);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        int i = heldOffCount == 0 ? -1 : HeldOffIndex(other);
+        if (i >= 0) RemoveHeldOff(i);
+    }
+
+    private static bool IsPrey(GameObject o) => o.CompareTag(Tags.Player) || o.CompareTag(Tags.AiPlayer);
+
+    private void Catch(Collider other)
     {
         var o = other.GameObject;
         if (o.CompareTag(Tags.Player)) CatchPlayer(o.Transform);
-        else if (o.CompareTag(Tags.AiPlayer)) CatchAiPlayer(o);
+        else CatchAiPlayer(o);
+    }
+
+    private void HoldOff(Collider other)
+    {
+        if (HeldOffIndex(other) >= 0 || heldOffCount == heldOff.Length) return;
+        heldOff[heldOffCount++] = other;
+    }
+
+    private int HeldOffIndex(Collider c)
+    {
+        for (int i = 0; i < heldOffCount; i++) if (ReferenceEquals(heldOff[i], c)) return i;
+        return -1;
+    }
+
+    private void RemoveHeldOff(int i)
+    {
+        heldOff[i] = heldOff[--heldOffCount];
+        heldOff[heldOffCount] = null;
+    }
+
+    /// <summary>Whether anyone is in her zone but held off by a wall or a shut door.</summary>
+    public bool HoldsOffAnyone => heldOffCount > 0;
+
+    /// <summary>
+    /// Whether her touch reaches <paramref name="victim"/> (the collider of theirs in her zone): a
+    /// clear line from her chest to theirs, or low down from her to them, past no wall, shut door
+    /// or furniture. Allocates nothing.
+    /// </summary>
+    public bool CanReach(Collider victim)
+    {
+        zone ??= GetComponent<Collider>();
+        var (min, max) = zone is { } z ? z.WorldBounds : (Transform.Position, Transform.Position + new Vector3(0, 1.8f, 0));
+        var (vMin, vMax) = victim.WorldBounds;
+        return ClearBetween(At(min, max, ChestHeight), At(vMin, vMax, ChestHeight))
+               || ClearBetween(At(min, max, LowHeight), At(vMin, vMax, LowHeight));
+    }
+
+    /// <summary>The middle of a body's bounds at a part of its height.</summary>
+    private static Vector3 At(Vector3 min, Vector3 max, float height) =>
+        new((min.X + max.X) * 0.5f, min.Y + (max.Y - min.Y) * height, (min.Z + max.Z) * 0.5f);
+
+    /// <summary>
+    /// A thin sweep from <paramref name="from"/> to <paramref name="to"/> against everything solid
+    /// but the people; a loose thing (a tool, a key, a vase: anything with a body) does not hold a
+    /// hand, so the sweep goes on past it, a few times at most.
+    /// </summary>
+    private static bool ClearBetween(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float left = d.Length();
+        if (left < 1e-4f) return true;
+        var dir = d / left;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Physics.SphereCast(from, ReachRadius, dir, out var hit, left, ReachMask)) return true;
+            if (hit.Rigidbody is null) return false;
+            float past = hit.Distance + 2 * ReachRadius;
+            if (past >= left) return true;
+            from += dir * past;
+            left -= past;
+        }
+        return false;
     }
 
     private void CatchPlayer(Transform who)

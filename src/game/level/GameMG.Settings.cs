@@ -1,3 +1,5 @@
+using Zezura.Platform.UI;
+
 namespace Zezura.Game.Level;
 
 // The level's small pop-ups: settings (pauses the game), the sound and intro switches, hints.
@@ -11,6 +13,21 @@ public sealed partial class GameMG
         SettingsPop?.GetComponent<AnimationController>()?.SetBool(AnimParams.OpenPop, true);
         Time.TimeScale = 0;
     }
+
+    /// <summary>
+    /// A gamepad pulled out in play pauses the game, as long as the pause could be opened now (play
+    /// has started, nothing is open, the player lives); plugging it back leaves the pause to the player.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!EngineOf.Input.GamepadPulledOut || !CanPause()) return;
+        SettingsBtnActn();
+    }
+
+    /// <summary>The pause's button is on screen and would answer its key now.</summary>
+    private bool CanPause() =>
+        Time.TimeScale > 0 && EngineOf.UI.TopmostOpenPopup is null && player is not { isPlayerDied: true }
+        && settings_Btn?.GetComponent<Button>() is { } b && b.IsInteractable() && b.RectTransform.IsShownOnScreen;
 
     public void OkBtn_SettingsPop()
     {

@@ -17,12 +17,26 @@ public sealed class OptionsMG : Behaviour
     public List<Button> tabs = new();
     public Text? rebindHint;
 
+    /// <summary>The line naming the pad's buttons of the pause, shown while the pad is in use.</summary>
+    public GameObject? padHint;
+
+    /// <summary>Resume: its badge names the pad's buttons while the pad is in use.</summary>
+    public Button? resume;
+
+    public const string PadHintMove = "D-pad, left stick: choose\n← →: change a value";
+    public const string PadHintPress = "A: press     B: back to the game\nLB / RB: the page before or after";
+
+    /// <summary>The tabs' look, and the look of the one whose page is on show.</summary>
+    public ButtonStyle? tabStyle, currentTabStyle;
+
     /// <summary>The page on show (0 = game).</summary>
     public int page;
 
     private readonly List<(Button Button, PlayerAction Action, bool Pad)> bindButtons = new();
     private readonly List<Action> refreshers = new();
     private (Button Button, PlayerAction Action, bool Pad)? listening;
+    private int listeningSince = -1;
+    private ModalPopup? popup;
     private (string Key, float Value)? pendingSlider;
 
     protected override void Start()
@@ -35,8 +49,29 @@ public sealed class OptionsMG : Behaviour
     {
         page = Math.Clamp(index, 0, Math.Max(0, pages.Count - 1));
         for (int i = 0; i < pages.Count; i++) pages[i].SetActive(i == page);
-        for (int i = 0; i < tabs.Count; i++) tabs[i].Interactable = i != page;
+        // the page's own tab stays pressable, so the ring can rest on it: its colour says which page is on
+        for (int i = 0; i < tabs.Count; i++) StyleTab(tabs[i], i == page ? currentTabStyle : tabStyle);
         StopListening();
+    }
+
+    private static void StyleTab(Button tab, ButtonStyle? style)
+    {
+        if (style is null || tab.GameObject.GetComponent<Image>() is not { } bg) return;
+        bg.Color = style.Top;
+        bg.GradientColor = style.Bottom;
+        bg.OutlineColor = style.Outline;
+    }
+
+    /// <summary>The shoulders turn the pages, the ring going along onto the new page's tab.</summary>
+    private void TurnPages(InputState input)
+    {
+        int step = input.GetGamepadButtonDown("RightShoulder") ? 1 : input.GetGamepadButtonDown("LeftShoulder") ? -1 : 0;
+        if (step == 0 || pages.Count == 0) return;
+        popup ??= GameObject.GetComponent<ModalPopup>();
+        if (popup is null || EngineOf.UI.TopmostOpenPopup != popup) return;
+        bool ringShown = EngineOf.UI.Selected is not null;
+        ShowPage((page + step + pages.Count) % pages.Count);
+        if (ringShown && page < tabs.Count) EngineOf.UI.Select(tabs[page]);
     }
 
     /// <summary>A control whose look follows the stored value (labels of choices, slider positions).</summary>
@@ -106,7 +141,13 @@ public sealed class OptionsMG : Behaviour
     {
         // a slider moved without a finger (by code, by a script) is written once nothing holds it
         if (pendingSlider is not null && !EngineOf.Input.IsFingerDown(0)) SliderReleased();
-        if (listening is { } l) Listen(l);
+        bool pad = EngineOf.Input.LastDevice == InputDevice.Gamepad;
+        if (padHint is not null && padHint.ActiveSelf != pad) padHint.SetActive(pad);
+        string? badge = pad ? "B/Menu" : null;
+        if (resume is not null && resume.BadgeText != badge) resume.BadgeText = badge;
+        // the press that started listening (Enter or the pad's A on the button) is not the new binding
+        if (listening is { } l) { if (EngineOf.Time.FrameCount != listeningSince) Listen(l); }
+        else TurnPages(EngineOf.Input);
     }
 
     // ---- rebinding ------------------------------------------------------------------------------
@@ -121,6 +162,7 @@ public sealed class OptionsMG : Behaviour
     {
         StopListening();
         listening = (button, action, pad);
+        listeningSince = EngineOf.Time.FrameCount;
         EngineOf.UI.ShortcutsSuspended = true;
         SetLabel(button, pad ? "press a button…" : "press a key…");
         if (rebindHint is not null) rebindHint.Value = $"{Bindings.Label(action)}: press the new {(pad ? "gamepad button" : "key")} (Esc: keep {(pad ? Bindings.PadLabel(Bindings.PadOf(action)) : KeyLabels.Label(Bindings.KeyOf(action)))})";
@@ -131,13 +173,15 @@ public sealed class OptionsMG : Behaviour
         if (listening is { } l) SetBindLabel(l.Button, l.Action, l.Pad);
         listening = null;
         EngineOf.UI.ShortcutsSuspended = false;
-        if (rebindHint is not null) rebindHint.Value = "Click a key to change it. A key taken by another action swaps with it.";
+        if (rebindHint is not null) rebindHint.Value = "Click a key (or press A on it) to change it. A key taken by another action swaps with it.";
     }
 
     private void Listen((Button Button, PlayerAction Action, bool Pad) l)
     {
         var input = EngineOf.Input;
         if (input.GetKeyDown(Key.Escape)) { StopListening(); return; }
+        // waiting for a key, the pad's back button keeps the old one (waiting for a pad button, it is one)
+        if (!l.Pad && (input.GetGamepadButtonDown("East") || input.GetGamepadButtonDown("Select"))) { StopListening(); return; }
         if (l.Pad)
         {
             foreach (var b in Bindings.PadButtons)

@@ -35,6 +35,7 @@ public sealed class GamepadReader
     {
         input.GamepadButtons.Clear();
         bool now = pad.IsConnected;
+        input.GamepadConnected = now;
         if (now != connected)
         {
             connected = now;
@@ -44,6 +45,7 @@ public sealed class GamepadReader
             else
             {
                 log.Info($"Gamepad disconnected{name}; the keyboard and mouse go on working.");
+                input.GamepadPulledOut = true;
                 if (input.LastDevice == InputDevice.Gamepad) input.LastDevice = InputDevice.KeyboardMouse;
             }
         }

@@ -99,6 +99,12 @@ public sealed class InputState
     public Vector2 GamepadLeftStick { get; set; }
     public Vector2 GamepadRightStick { get; set; }
 
+    /// <summary>A gamepad is plugged in (as the host's pad reader last saw it).</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>The gamepad was pulled out since the last frame (true for that one frame).</summary>
+    public bool GamepadPulledOut { get; set; }
+
     /// <summary>Buttons of the first gamepad by name ("South", "East", "West", "North", "Start", ...).</summary>
     public HashSet<string> GamepadButtons { get; } = new();
 
@@ -154,6 +160,7 @@ public sealed class InputState
     {
         gamepadBefore.Clear();
         gamepadBefore.UnionWith(GamepadButtons);
+        GamepadPulledOut = false;
         down.Clear();
         up.Clear();
         Array.Clear(buttonsDown);

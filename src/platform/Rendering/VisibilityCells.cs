@@ -241,29 +241,51 @@ public sealed class VisibilityCells : Component
     }
 
     /// <summary>
-    /// A box's picture in normalised screen coordinates (all of the screen when it reaches behind
-    /// the eye's plane); false when it lies wholly behind the eye.
+    /// A box's picture in normalised screen coordinates; false when it lies wholly behind the eye.
+    /// A box reaching behind the eye's plane is cut at a plane just in front of the eye, so a
+    /// doorway beside the eye covers the side of the screen it is on, not all of it.
     /// </summary>
     private static bool BoxRect(Vector3 min, Vector3 max, Vector3 eye, in Matrix4x4 viewProj, out Rect rect)
     {
         rect = Rect.Screen;
         if (eye.X >= min.X && eye.X <= max.X && eye.Y >= min.Y && eye.Y <= max.Y && eye.Z >= min.Z && eye.Z <= max.Z) return true;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        Span<Vector4> h = stackalloc Vector4[8];
         int behind = 0;
         for (int i = 0; i < 8; i++)
         {
             var c = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var h = Vector4.Transform(new Vector4(c, 1f), viewProj);
-            if (h.W <= 1e-4f) { behind++; continue; }
-            float x = h.X / h.W, y = h.Y / h.W;
+            h[i] = Vector4.Transform(new Vector4(c, 1f), viewProj);
+            if (h[i].W <= NearW) behind++;
+        }
+        if (behind == 8) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            if (h[i].W <= NearW) continue;
+            Add(h[i]);
+            if (behind == 0) continue;
+            // where the edges to the corners behind cross the cutting plane
+            for (int bit = 1; bit < 8; bit <<= 1)
+            {
+                var o = h[i ^ bit];
+                if (o.W > NearW) continue;
+                float t = (h[i].W - NearW) / (h[i].W - o.W);
+                Add(Vector4.Lerp(h[i], o, t));
+            }
+        }
+        rect = new Rect(x0, y0, x1, y1);
+        return true;
+
+        void Add(Vector4 p)
+        {
+            float x = p.X / p.W, y = p.Y / p.W;
             x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x);
             y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
         }
-        if (behind == 8) return false;
-        if (behind > 0) return true; // crosses the eye's plane: keep the whole window
-        rect = new Rect(x0, y0, x1, y1);
-        return true;
     }
+
+    /// <summary>The clip-space w (metres in front of the eye) of the plane a box reaching behind the eye is cut at.</summary>
+    private const float NearW = 0.01f;
 
     /// <summary>
     /// True when a light at <paramref name="p"/> reaching <paramref name="range"/> can light

@@ -235,7 +235,12 @@ public sealed partial class EventSystem
                 if (field.RectTransform.Canvas is { KeyboardNavigation: true }) selected = field;
                 Navigate(input, fromField: true);
             }
-            else focused.ProcessKeyboard(input, UnscaledTime);
+            else
+            {
+                focused.ProcessKeyboard(input, UnscaledTime);
+                // the arrows edit the text meanwhile: the next push after it is a fresh move
+                heldDirection = Vector2.Zero;
+            }
         }
         else
         {

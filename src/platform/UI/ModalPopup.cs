@@ -14,6 +14,12 @@ public sealed class ModalPopup : UIBehaviour
 
     internal int drawOrder;
 
+    /// <summary>
+    /// While it is the topmost open pop-up, Tab, the arrow keys, the D-pad and the left stick move
+    /// the focus ring among its controls, as on a canvas that navigates (the level's HUD does not).
+    /// </summary>
+    public bool KeyboardNavigation { get; set; }
+
     public bool IsOpen
     {
         get

@@ -75,6 +75,23 @@ public abstract class Selectable : UIBehaviour
     /// <summary>The shortcut key went down.</summary>
     internal virtual void OnShortcut() { }
 
+    /// <summary>
+    /// Left (−1) or right (+1) with the focus ring on this control changes its value (the previous or
+    /// next choice) instead of moving the ring; null = the ring moves.
+    /// </summary>
+    public Action<int>? OnAdjust { get; set; }
+
+    /// <summary>Left or right with the ring on it: true when the control took it as a change of value.</summary>
+    internal virtual bool Adjust(int step)
+    {
+        if (OnAdjust is null) return false;
+        if (!IsInteractable()) return true;
+        UI.NotifyClicked(this);
+        try { OnAdjust(step); }
+        catch (Exception e) { Engine.Current.Log.Exception(e, this); }
+        return true;
+    }
+
     internal Graphic? ResolvedGraphic
     {
         get

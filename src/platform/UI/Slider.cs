@@ -72,6 +72,28 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IPoi
 
     internal override bool PressedWhileHeld => true;
 
+    /// <summary>How far left or right moves it with the focus ring on it; 0 = a twentieth of the range (at least 1 for whole numbers).</summary>
+    public float KeyStep { get; set; }
+
+    internal override bool Adjust(int step)
+    {
+        if (!IsInteractable()) return true;
+        float by = KeyStep > 0 ? KeyStep : MathF.Abs(max - min) / 20;
+        if (wholeNumbers) by = MathF.Max(1, MathF.Round(by));
+        if (!(by > 0)) return true;
+        float before = value;
+        // towards the end the arrow points at, whichever way the slider runs
+        bool reversed = direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+        // to the next mark of the step's grid that way, so that steps from 1 give 1.1, 1.2 (not 1.0999)
+        // and a value between marks (dragged there) goes to the nearest mark that way
+        int dir = reversed ? -step : step;
+        float at = value / by;
+        float mark = dir > 0 ? MathF.Floor(at + 1e-3f) + dir : MathF.Ceiling(at - 1e-3f) + dir;
+        Value = mark * by;
+        if (value != before) OnRelease.Invoke(value);
+        return true;
+    }
+
     void IPointerDownHandler.OnPointerDown(PointerEventData e)
     {
         if (!pressed) valueAtPress = value;

@@ -3,7 +3,7 @@ using Zezura.Game.Content;
 
 namespace Zezura.Game.Tests.Dozuza;
 
-/// <summary>Her glow, her hair, her catch of the player and of an AI player, and the escape.</summary>
+/// <summary>Her glow, her hair, her catch of the player and of an AI player (and what holds it), and the escape.</summary>
 public class ZezuraContactTests
 {
     private static HighlightEffect Glow(ZezuraRoom r) => r.Z.original_Char!.GetComponent<HighlightEffect>()!;
@@ -108,6 +108,91 @@ public class ZezuraContactTests
         Assert.False(z.GetComponent<NavAgent>()!.Enabled, "her movement came back after she killed the player");
         Assert.Equal(at, z.Transform.Position);
         Assert.Equal(facing, z.Transform.Rotation);
+    }
+
+    public enum Between { Wall, Crack, LooseThing, Railing, Shelf }
+
+    /// <summary>
+    /// Something between her (held where she stands) and the player, who stands in her zone right
+    /// behind it (0.81 m from her, on the line 0.4 m ahead of her).
+    /// </summary>
+    private static void Put(Between between, Vector3 her)
+    {
+        var mid = her + new Vector3(0, 0, 0.4f);
+        void Box(string name, Vector3 center, Vector3 size, bool loose = false)
+        {
+            var o = new GameObject(name);
+            o.Transform.Position = center;
+            o.AddComponent<BoxCollider>().Size = size;
+            if (loose) o.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+        switch (between)
+        {
+            case Between.Wall: // a thin wall that ends just past her
+                Box("Wall", mid + new Vector3(-1f, 1.25f, 0), new Vector3(2.2f, 2.5f, 0.1f));
+                break;
+            case Between.Crack: // two leaves shut with a finger's width between them, right on the line
+                Box("Leaf", mid + new Vector3(-0.605f, 1.2f, 0), new Vector3(1.2f, 2.4f, 0.05f));
+                Box("Leaf", mid + new Vector3(0.605f, 1.2f, 0), new Vector3(1.2f, 2.4f, 0.05f));
+                break;
+            case Between.LooseThing: // a box someone left standing on something, in the way of both lines
+                Box("Crate", mid + new Vector3(0, 0.9f, 0), new Vector3(0.3f, 1.4f, 0.2f), loose: true);
+                break;
+            case Between.Railing: // a low rail: her hand goes over it
+                Box("Railing", mid + new Vector3(0, 0.5f, 0), new Vector3(3f, 1f, 0.08f));
+                break;
+            case Between.Shelf: // a shelf at chest height: her hand goes under it
+                Box("Shelf", mid + new Vector3(0, 1.3f, 0), new Vector3(3f, 0.6f, 0.3f));
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Between.Wall, 60)]
+    [InlineData(Between.Wall, 144)]
+    [InlineData(Between.Wall, 240)]
+    [InlineData(Between.Crack, 60)]
+    [InlineData(Between.LooseThing, 60)]
+    [InlineData(Between.Railing, 60)]
+    [InlineData(Between.Shelf, 60)]
+    public void A_wall_or_a_shut_crack_holds_her_touch_a_loose_thing_a_rail_or_a_shelf_does_not_and_a_step_round_the_wall_is_caught(Between between, int fps)
+    {
+        using var r = new ZezuraRoom(dt: 1f / fps);
+        var z = r.Z;
+        r.Hold();
+        var her = z.Transform.Position;
+        Put(between, her);
+        var cc = r.Level.Level.Player.GetComponent<CharacterController>()!;
+        cc.Enabled = true;
+        r.PutPlayer(her + new Vector3(0, 1f, 0.81f));
+        bool held = between is Between.Wall or Between.Crack;
+        r.Run(0.5f);
+        // held off, she looks again at every physics step, and that costs no garbage
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        r.Run(0.5f);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (held) Assert.True(used == 0, $"{used} bytes in half a second held off");
+        Assert.Equal(held, z.HoldsOffAnyone);
+        Assert.Equal(held, z.IsPlayerAlive);
+        Assert.Equal(!held, z.thisAnim!.GetBool(AnimParams.Attack));
+        Assert.Equal(held, r.Level.Level.Look.Enabled); // the view is the player's own until the catch freezes it on her
+        if (between != Between.Wall) return;
+
+        // the player edges round the wall's end, never out of her zone: she takes it as soon as
+        // her hand clears the wall (the next physics step), at any frame rate
+        float clearAt = float.NaN, caughtAt = float.NaN;
+        for (float t = 0; t < 1f && float.IsNaN(caughtAt); t += r.Dt)
+        {
+            var p = r.Player.Position;
+            if (p.X < 0.45f) r.PutPlayer(p + new Vector3(MathF.Min(1.2f * r.Dt, 0.45f - p.X), 0, -0.5f * r.Dt));
+            Assert.True(MathX.Flat(r.Player.Position - her).Length() < 0.85f);
+            r.Step();
+            if (float.IsNaN(clearAt) && z.CanReach(cc)) clearAt = t;
+            if (!z.IsPlayerAlive) caughtAt = t;
+        }
+        Assert.False(float.IsNaN(caughtAt), "never caught round the wall's end");
+        Assert.InRange(caughtAt - clearAt, 0f, 1f / 60f + r.Dt + 1e-4f);
+        Assert.True(z.thisAnim.GetBool(AnimParams.Attack));
     }
 
     [Fact]

@@ -169,28 +169,72 @@ public class GamepadTests
         Assert.Equal("Y", hud.Jump.BadgeText);
     }
 
-    [Fact]
-    public void A_pad_pulled_out_in_play_stops_the_walk_says_so_and_the_keyboard_goes_on()
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void A_pad_pulled_out_in_play_pauses_says_so_and_the_keyboard_goes_on(float dt)
     {
         var (t, d) = Playing();
         using var _ = t;
         var body = t.Level.Controls.Transform;
+        var gm = t.Level.Manager;
         d.Pad.LeftStick = new Vector2(0, 1);
         d.Pad.Hold(GamepadButton.RightTrigger);
-        d.Run(0.5f, 1f / 60f);
+        d.Run(0.5f, dt);
         Assert.Equal("A", t.Level.Hud.Jump.BadgeText); // the badges name the pad's buttons meanwhile
         d.Pad.IsConnected = false;
-        d.Run(0.2f, 1f / 60f);
+        d.Step(dt);
+        Assert.Equal(0, t.Engine.Time.TimeScale);
+        Assert.True(gm.SettingsPop!.ActiveSelf && gm.SettingsPop.GetComponent<AnimationController>()!.GetBool(AnimParams.OpenPop));
         var stopped = body.Position;
-        d.Run(0.5f, 1f / 60f);
+        d.Run(0.5f, dt);
         Assert.Equal(0f, Vector2.Distance(Flat(stopped), Flat(body.Position)), 3);
         Assert.Equal(1, t.Engine.Log.Count("Gamepad disconnected (Test Pad); the keyboard and mouse go on working."));
         Assert.Empty(t.Engine.Log.Errors);
         Assert.Null(t.Level.Hud.Jump.BadgeText); // the prompts name the keys again
+        Assert.False(t.Engine.Input.WantsMouseCapture); // the pointer is free for the pause
 
+        // plugged back in, it stays paused until the player resumes
+        d.Pad.IsConnected = true;
+        d.Run(0.5f, dt);
+        Assert.Equal(0, t.Engine.Time.TimeScale);
+        Assert.Equal(2, t.Engine.Log.Count("Gamepad connected (Test Pad).")); // at the start and now
+        d.Pad.IsConnected = false; // out again while paused: nothing more happens
+        d.Run(0.2f, dt);
+        Assert.Equal(0, t.Engine.Time.TimeScale);
+
+        t.Engine.Input.SetKey(Key.Escape, true);
+        d.Step(dt);
+        t.Engine.Input.SetKey(Key.Escape, false);
+        d.Step(dt);
+        Assert.Equal(1, t.Engine.Time.TimeScale);
         t.Engine.Input.SetKey(Key.W, true);
-        d.Run(0.5f, 1f / 60f);
+        d.Run(0.5f, dt);
         t.Engine.Input.SetKey(Key.W, false);
         Assert.True(Vector2.Distance(Flat(stopped), Flat(body.Position)) > 2f, "the keyboard does not walk after the pad went");
+    }
+
+    public enum Moment { Hint, EndScreen, Tutorial }
+
+    /// <summary>Only play pauses: a pop-up stays as it is, and so do the moments the pause cannot be opened.</summary>
+    [Theory]
+    [InlineData(Moment.Hint)]
+    [InlineData(Moment.EndScreen)]
+    [InlineData(Moment.Tutorial)]
+    public void A_pad_pulled_out_where_the_pause_cannot_open_pauses_nothing(Moment moment)
+    {
+        using var t = new TestLevel(firstTimeGameStart: moment == Moment.Tutorial ? 1 : 2);
+        t.RunTo(moment == Moment.Tutorial ? 18f : 6f);
+        var d = new PadDriver(t.Engine);
+        d.Run(0.2f, 1f / 60f);
+        var gm = t.Level.Manager;
+        if (moment == Moment.Hint) gm.WatchedHintAD();
+        if (moment == Moment.EndScreen) gm.settings_Btn!.SetActive(false); // as the fail and completion screens hide it
+        d.Run(0.4f, 1f / 60f);
+        d.Pad.IsConnected = false;
+        d.Run(0.3f, 1f / 60f);
+        Assert.Equal(1, t.Engine.Time.TimeScale);
+        Assert.False(gm.SettingsPop!.ActiveSelf);
+        if (moment == Moment.Hint) Assert.True(gm.hint_Pop_Anim!.GetBool(AnimParams.OpenPop));
     }
 }

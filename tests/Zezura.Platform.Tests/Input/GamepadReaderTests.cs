@@ -69,9 +69,16 @@ public class GamepadReaderTests
         Assert.True(e.Log.Contains("Gamepad connected (Test Pad)."));
         Assert.Equal(InputDevice.Gamepad, e.Input.LastDevice);
 
+        Assert.True(e.Input.GamepadConnected);
         d.Pad.IsConnected = false;
         d.Pad.Name = "";
+        d.Reader.Update(e.Input);
+        Assert.True(e.Input.GamepadPulledOut); // the game hears of it in the frame it happened (and pauses)
+        Assert.False(e.Input.GamepadConnected);
+        e.Step(TestEngine.Dt);
+        Assert.False(e.Input.GamepadPulledOut); // in that frame only
         d.Run(0.5f, TestEngine.Dt);
+        Assert.False(e.Input.GamepadPulledOut);
         Assert.Empty(e.Input.GamepadButtons);
         Assert.Equal(Vector2.Zero, e.Input.GamepadLeftStick);
         Assert.Equal(1, e.Log.Count("Gamepad disconnected (Test Pad); the keyboard and mouse go on working."));

@@ -91,5 +91,10 @@ public class VisibilityCellsTests
         Assert.False(f.Cells.Shows(new Vector3(-2f, 0, 6), new Vector3(-1.3f, 1, 7)));
         f.Seen(new Vector3(0, 1.6f, 4), 0);
         Assert.True(f.Cells.Shows(new Vector3(-2f, 0, 6), new Vector3(-1.3f, 1, 7)));
+        // a doorway at the eye's side, partly behind it: it covers the edge of the screen it is on
+        Assert.Equal("AB", f.Seen(new Vector3(0.3f, 1.6f, 3.7f), 90));
+        var (left, right) = f.Cells.WindowOf(1);
+        Assert.True(right.X < -0.9f, $"B is seen at the left edge only: {left}..{right}");
+        Assert.False(f.Cells.Shows(new Vector3(3, 0, 4.5f), new Vector3(3.5f, 1, 5))); // ahead in B: the wall is in the way
     }
 }

@@ -154,4 +154,104 @@ public class NavigationTests
         Assert.Empty(clicks.Clicks);
         Assert.Null(ui.Engine.UI.Selected);
     }
+
+    /// <summary>A pop-up over a canvas that does not navigate (the level's HUD): a button outside it, two buttons and a slider in it.</summary>
+    private static (UiKit Ui, ModalPopup Popup, Button Outside, Button[] Inside, Slider Slider) Popup(bool navigates)
+    {
+        var ui = new UiKit();
+        var outside = ui.Square("Outside", UiAnchor.Top, new Vector2(0, -80), 100);
+        var pop = UiFactory.Container(ui.Root, "Pop");
+        pop.Place(UiAnchor.Center, Vector2.Zero, new Vector2(900, 600));
+        var popup = pop.GameObject.AddComponent<ModalPopup>();
+        popup.KeyboardNavigation = navigates;
+        var first = ui.Square("First", UiAnchor.Top, new Vector2(-200, -80), 100, pop.Transform);
+        var second = ui.Square("Second", UiAnchor.Top, new Vector2(200, -80), 100, pop.Transform);
+        var slider = UiFactory.Slider(pop.Transform, "Slider", 0, 1, 0.5f);
+        slider.RectTransform.Place(UiAnchor.Center, new Vector2(0, -100), new Vector2(600, 40));
+        ui.Step();
+        return (ui, popup, outside, new[] { first, second }, slider);
+    }
+
+    [Fact]
+    public void A_pop_up_that_navigates_keeps_the_ring_among_its_own_controls_on_a_canvas_that_does_not()
+    {
+        var (ui, _, outside, inside, _) = Popup(navigates: true);
+        using var _ui = ui;
+        var seen = new List<Selectable?>();
+        for (int i = 0; i < 4; i++)
+        {
+            ui.Press(Key.Tab);
+            seen.Add(ui.Engine.UI.Selected);
+        }
+        Assert.DoesNotContain(outside, seen);
+        Assert.Same(inside[0], seen[0]);
+        Pad(ui, "DpadRight");
+        Assert.Contains(ui.Engine.UI.Selected, inside);
+
+        var (plain, _, _, _, _) = Popup(navigates: false);
+        using var _plain = plain;
+        plain.Press(Key.Tab);
+        Pad(plain, "DpadDown");
+        Assert.Null(plain.Engine.UI.Selected);
+    }
+
+    [Fact]
+    public void Left_and_right_step_a_slider_or_a_control_that_adjusts_and_move_the_ring_off_any_other()
+    {
+        var (ui, _, _, inside, slider) = Popup(navigates: true);
+        using var _ui = ui;
+        var released = new List<float>();
+        slider.OnRelease.AddListener(released.Add);
+        ui.Engine.UI.Select(slider);
+        ui.Press(Key.Right);
+        Pad(ui, "DpadRight");
+        Assert.Equal(0.6f, slider.Value, 4);
+        Assert.Equal(new[] { 0.55f, 0.6f }, released.Select(v => MathF.Round(v, 4)));
+        slider.KeyStep = 0.25f;
+        ui.Press(Key.Left);
+        Assert.Equal(0.5f, slider.Value, 4); // onto the step's grid
+        slider.Value = 0;
+        ui.Press(Key.Left);
+        Assert.Equal(0, slider.Value);
+        Assert.Equal(3, released.Count); // already at the end: nothing changed, nothing to store
+        Assert.Same(slider, ui.Engine.UI.Selected);
+
+        var steps = new List<int>();
+        inside[0].OnAdjust = steps.Add;
+        ui.Engine.UI.Select(inside[0]);
+        ui.Press(Key.Right);
+        ui.Press(Key.Left);
+        Assert.Equal(new[] { 1, -1 }, steps);
+        Assert.Same(inside[0], ui.Engine.UI.Selected);
+        ui.Engine.UI.Select(inside[1]);
+        ui.Press(Key.Left);
+        Assert.Same(inside[0], ui.Engine.UI.Selected);
+    }
+
+    /// <summary>An arrow key or the D-pad held: one move at once, the next after the delay, then one per interval, at any frame rate.</summary>
+    [Theory]
+    [InlineData(60, false)]
+    [InlineData(144, false)]
+    [InlineData(240, false)]
+    [InlineData(144, true)]
+    public void A_held_direction_repeats_after_a_delay_as_a_keyboard_does(int fps, bool pad)
+    {
+        var (ui, _, _, _, slider) = Popup(navigates: true);
+        using var _ui = ui;
+        slider.KeyStep = 0.01f;
+        slider.Value = 0;
+        ui.Engine.UI.Select(slider);
+        float dt = 1f / fps;
+        if (pad) ui.Input.GamepadButtons.Add("DpadRight");
+        else ui.Input.SetKey(Key.Right, true);
+        var counts = new List<int>();
+        // held 0.35 s: one move; 0.75 s: that one and the repeats at 0.4, 0.5, 0.6 and 0.7
+        int frames = 0;
+        foreach (var seconds in new[] { 0.35f, 0.75f })
+        {
+            for (; frames < (int)MathF.Round(seconds * fps); frames++) ui.Engine.Step(dt);
+            counts.Add((int)MathF.Round(slider.Value * 100));
+        }
+        Assert.Equal(new[] { 1, 5 }, counts);
+    }
 }

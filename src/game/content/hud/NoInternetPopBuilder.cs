@@ -1,3 +1,4 @@
+using Zezura.Game.Level;
 using Zezura.Platform.UI;
 
 namespace Zezura.Game.Content;
@@ -20,6 +21,10 @@ internal static class NoInternetPopBuilder
         text.RectTransform.Stretch(90, 6, 190, 6);
         var ok = UiFactory.Button(pop.Transform, "NoInternetOkButton", "OK", onOk, Key.Enter, Palette.Primary);
         ok.RectTransform.Place(UiAnchor.Right, new Vector2(-16, 0), new Vector2(160, 64));
+        // and a pad button no action uses (A jumps in play), named on its badge while the pad is in use
+        var spare = ok.GameObject.AddComponent<SparePadButton>();
+        spare.control = ok;
+        ok.GamepadButton = SparePadButton.Candidates[0];
         pop.Enabled = false; // its picture shows while the network is down
         return pop.GameObject;
     }

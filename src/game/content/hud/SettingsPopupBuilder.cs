@@ -20,6 +20,8 @@ internal static class SettingsPopupBuilder
         var pop = UiFactory.Panel(root, "SettingsPop", new Color(0.05f, 0.05f, 0.06f, 1f));
         pop.RectTransform.Place(UiAnchor.Center, Vector2.Zero, new Vector2(Width, Height));
         AnimationController.CreatePopup(pop.GameObject);
+        // the pad's D-pad and left stick (and the arrow keys) move a ring over its controls
+        pop.GameObject.GetComponent<ModalPopup>()!.KeyboardNavigation = true;
         var options = pop.GameObject.AddComponent<OptionsMG>();
         options.look = level.Look;
         options.cam = level.Player.cam;
@@ -38,6 +40,8 @@ internal static class SettingsPopupBuilder
             var tab = UiFactory.Button(pop.Transform, names[i] + "Tab", names[i], () => options.ShowPage(index), Key.Digit1 + i, Small);
             tab.RectTransform.Place(UiAnchor.Top, new Vector2(-480 + 320 * i, -112), new Vector2(300, 76));
             options.tabs.Add(tab);
+            options.tabStyle = Small;
+            options.currentTabStyle = SmallPrimary;
             var page = UiFactory.Container(pagesArea.Transform, names[i] + "Page");
             options.pages.Add(page.GameObject);
         }
@@ -50,7 +54,18 @@ internal static class SettingsPopupBuilder
         var ok = UiFactory.Button(pop.Transform, "SettingsOkButton", "Resume", gm.OkBtn_SettingsPop, Key.Enter, Palette.Primary, IconKind.Play);
         ok.AltShortcutKey = Key.Escape;
         ok.GamepadButton = "Start";
+        options.resume = ok;
         ok.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 40), new Vector2(460, 110));
+        // what the pad's buttons do here, either side of Resume, shown while the pad is in use
+        var padHint = UiFactory.Container(pop.Transform, "PadHint");
+        padHint.Place(UiAnchor.Bottom, new Vector2(0, 30), new Vector2(1320, 130));
+        var left = UiFactory.Text(padHint.Transform, "PadHintMove", OptionsMG.PadHintMove, 26, UiFactory.MutedTextColor, TextAnchor.MiddleLeft);
+        left.RectTransform.Place(UiAnchor.Left, Vector2.Zero, new Vector2(520, 120));
+        var right = UiFactory.Text(padHint.Transform, "PadHintPress", OptionsMG.PadHintPress, 26, UiFactory.MutedTextColor, TextAnchor.MiddleRight);
+        right.RectTransform.Place(UiAnchor.Right, Vector2.Zero, new Vector2(520, 120));
+        left.RaycastTarget = right.RaycastTarget = false;
+        padHint.GameObject.SetActive(false);
+        options.padHint = padHint.GameObject;
         pop.GameObject.SetActive(false);
         gm.SettingsPop = pop.GameObject;
     }
@@ -62,7 +77,7 @@ internal static class SettingsPopupBuilder
         (gm.sound_Btn, gm.music_Tick_Mark) = Switch(page, 0, "SoundButton", "Sound (all of the game's audio)", Key.M);
         (gm.intro_Btn, gm.intro_Tick_Mark) = Switch(page, 1, "IntroButton", "Intro cut-scene", Key.I);
         SliderRow(page, 2, "SensitivitySlider", "Mouse sensitivity", GameOptions.MouseSensitivity,
-            GameOptions.MinSensitivity, GameOptions.MaxSensitivity, () => GameOptions.Sensitivity, v => $"{v:0.00}×", o);
+            GameOptions.MinSensitivity, GameOptions.MaxSensitivity, () => GameOptions.Sensitivity, v => $"{v:0.00}×", o, keyStep: 0.05f);
         ToggleRow(page, 3, "InvertLookToggle", "Invert looking up and down", GameOptions.InvertY, () => GameOptions.Invert, o, Key.Y);
         SliderRow(page, 4, "FieldOfViewSlider", "Field of view", GameOptions.FieldOfView,
             GameOptions.MinFov, GameOptions.MaxFov, () => GameOptions.Fov, v => $"{v:0}°", o, wholeNumbers: true);
@@ -190,12 +205,13 @@ internal static class SettingsPopupBuilder
     }
 
     private static void SliderRow(Transform page, int row, string name, string label, string key, float min, float max,
-        Func<float> value, Func<float, string> format, OptionsMG o, bool wholeNumbers = false)
+        Func<float> value, Func<float, string> format, OptionsMG o, bool wholeNumbers = false, float keyStep = 0)
     {
         Label(page, row, name, label);
         var slot = Slot(page, row, name);
         var s = UiFactory.Slider(slot.Transform, name, min, max, value(), fill: Palette.BarFill, fillShade: Palette.BarFillShade);
         s.WholeNumbers = wholeNumbers;
+        s.KeyStep = keyStep;
         s.RectTransform.Place(UiAnchor.Left, new Vector2(8, 0), new Vector2(480, 40));
         var shown = UiFactory.Text(slot.Transform, name + "Value", format(value()), 32, UiFactory.TextColor, TextAnchor.MiddleRight, bold: true);
         shown.RectTransform.Place(UiAnchor.Right, Vector2.Zero, new Vector2(130, 60));
@@ -212,7 +228,7 @@ internal static class SettingsPopupBuilder
         });
     }
 
-    /// <summary>A button showing the current choice; each click takes the next one.</summary>
+    /// <summary>A button showing the current choice; each click takes the next one, left and right (with the ring on it) the one before or after.</summary>
     private static void ChoiceRow(Transform page, int row, string name, string label, string key, string[] choices,
         Func<string> current, Func<string, string> display, OptionsMG o, bool asNumber = false)
     {
@@ -221,10 +237,14 @@ internal static class SettingsPopupBuilder
         var b = UiFactory.Button(slot.Transform, name, display(current()) , null, Key.None, Small);
         b.RectTransform.Place(UiAnchor.Left, Vector2.Zero, new Vector2(420, 60));
         var text = b.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
-        b.OnClick.AddListener(() =>
+        b.OnClick.AddListener(() => Pick(1));
+        b.OnAdjust = Pick;
+        o.OnRefresh(() => text.Value = display(current()) );
+
+        void Pick(int step)
         {
             int i = Array.IndexOf(choices, current());
-            string next = choices[(i + 1) % choices.Length];
+            string next = choices[((i + step) % choices.Length + choices.Length) % choices.Length];
             if (asNumber)
             {
                 Prefs.SetFloat(key, float.Parse(next, System.Globalization.CultureInfo.InvariantCulture));
@@ -233,7 +253,6 @@ internal static class SettingsPopupBuilder
                 o.Refresh();
             }
             else o.Choose(key, next);
-        });
-        o.OnRefresh(() => text.Value = display(current()) );
+        }
     }
 }
