@@ -96,6 +96,28 @@ public class AnimationControllerTests
         Assert.InRange(go.Transform.LocalPosition.X, 0f, 0.05f);
     }
 
+    /// <summary>Hold stops on one moment of a state, mid-blend too, and keeps it there; an unknown state changes nothing.</summary>
+    [Fact]
+    public void Hold_poses_a_moment_of_a_state_and_keeps_it_on_screen()
+    {
+        using var e = TestEngine.Create();
+        var (anim, hinge) = Door(blend: 0.5f);
+        var slide = new PoseClip("slide").Position("Hinge", (0f, Vector3.Zero), (1f, Vector3.UnitX));
+        anim.AddState("Slide", slide);
+        e.Advance(0.1f);
+        anim.SetBool("Opendoor", true);
+        e.Advance(0.2f); // in the middle of the cross-fade
+
+        Assert.False(anim.Hold("Ajar", 0.5f));
+        Assert.True(anim.Enabled);
+        Assert.True(anim.Hold("Slide", 0.25f));
+        Assert.False(anim.Enabled);
+        Assert.Equal(("Slide", 0.25f), (anim.CurrentStateName, anim.StateTime));
+        Assert.Equal(0.25f, hinge.LocalPosition.X, 1e-4f);
+        e.Advance(0.5f);
+        Assert.Equal(0.25f, hinge.LocalPosition.X, 1e-4f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
