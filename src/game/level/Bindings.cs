@@ -94,8 +94,11 @@ public static class Bindings
         _ => button,
     };
 
-    private static string KeyPref(PlayerAction a) => "Key_" + a;
-    private static string PadPref(PlayerAction a) => "Pad_" + a;
+    // the stored names, made once: the bindings are asked for while menus are open, every frame
+    private static readonly string[] KeyPrefs = Array.ConvertAll(All, a => "Key_" + a);
+    private static readonly string[] PadPrefs = Array.ConvertAll(All, a => "Pad_" + a);
+    private static string KeyPref(PlayerAction a) => KeyPrefs[(int)a];
+    private static string PadPref(PlayerAction a) => PadPrefs[(int)a];
 
     /// <summary>The bound key; a stored name that is no key (hand-edited file) falls back to the default, with a log line.</summary>
     public static Key KeyOf(PlayerAction a)

@@ -209,6 +209,12 @@ public class PadMenuTests
 
         d.Press(GamepadButton.Start);
         d.Run(0.3f, 1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        d.Run(1f, 1f / 60f);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        // it looks its button up every frame without making strings (it made 37 KB a second); what is
+        // left is the test level's own events
+        Assert.True(made < 4096, $"a second of play under the banner allocated {made} bytes");
         t.Engine.Input.SetKey(Key.W, true);
         d.Step(1f / 60f);
         t.Engine.Input.SetKey(Key.W, false);

@@ -530,7 +530,9 @@ internal static class HouseShell
         var stone = new Color(0.35f, 0.34f, 0.33f);
         b.Slab(h.M.Stone, stone, -2.6f, -3.2f, 2.6f, -0.1f, -0.35f, 0f, 1.8f);
         b.Slab(h.M.Stone, stone * 0.8f, -2.8f, -3.4f, 2.8f, -3.2f, -0.6f, -0.2f, 1.8f);
-        b.Slab(h.M.Stone, new Color(0.08f, 0.1f, 0.07f), -40f, -40f, 40f, 60f, -0.9f, -0.6f, 4f);
+        // the ground in front of the house, up to its facade: behind it, under the floors, no one sees
+        // it, and a slab under every room would belong to every room and be drawn from each of them
+        b.Slab(h.M.Stone, new Color(0.08f, 0.1f, 0.07f), -40f, -40f, 40f, -HouseLayout.WallThickness / 2, -0.9f, -0.6f, 4f);
         var porch = new GameObject("Porch", h.Solids) { Tag = Tags.Floor };
         HouseKit.Solid(porch, -2.6f, -3.2f, 2.6f, -0.1f, -0.35f, 0f);
         // moonlight on the porch and the path, seen only when the main door opens: a cone that
