@@ -87,6 +87,13 @@ internal sealed class Script
     {
         while (next < steps.Count)
         {
+            if (ctx.Failures > 0)
+            {
+                // also a picture or a dump that failed after the last frame: the next step must not act
+                next = steps.Count;
+                ctx.Quit();
+                return;
+            }
             var s = steps[next];
             if (s.At is double at && ctx.Now + 1e-9 < at) return;
             if (ctx.Now + 1e-9 < ctx.ResumeAt) return;
@@ -101,7 +108,7 @@ internal sealed class Script
             }
             if (ctx.Failures > 0)
             {
-                // a step that failed (or a dump or picture it asked for) ends the run: no later step acts on a wrong state
+                // a step that failed (or a dump it asked for) ends the run: no later step acts on a wrong state
                 next = steps.Count;
                 ctx.Quit();
                 return;

@@ -17,7 +17,7 @@ internal sealed class ScriptContext
     /// <summary>Following steps wait until this time (set by <c>wait</c>).</summary>
     public double ResumeAt { get; set; }
 
-    /// <summary>Set by a step that ends the frame's walk even though it is done (<c>wait 0</c> = the next frame).</summary>
+    /// <summary>Set by a step that ends the frame's walk even though it is done (<c>wait 0</c> = the next frame; <c>screenshot</c>, whose picture is taken after the walk).</summary>
     public bool YieldFrame { get; set; }
 
     public Action<string> Screenshot { get; init; } = _ => { };

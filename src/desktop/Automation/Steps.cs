@@ -23,7 +23,7 @@ internal static class Steps
         ["tap"] = ("tap X Y", ParseTap),
         ["pointer"] = ("pointer X Y", ParsePointer),
         ["joystick"] = ("joystick X Y | joystick off", ParseJoystick),
-        ["screenshot"] = ("screenshot FILE", a => { a.Expect(1, 99, "screenshot FILE"); var f = a.Rest(0); return (c, _) => { c.Screenshot(f); return true; }; }),
+        ["screenshot"] = ("screenshot FILE", ParseScreenshot),
         ["dump"] = ("dump FILE", a => { a.Expect(1, 99, "dump FILE"); var f = a.Rest(0); return (c, _) => { c.Dump(f); return true; }; }),
         ["log"] = ("log TEXT", a => { var t = string.Join(' ', a.Words); return (c, _) => { c.Engine.Log.Info($"script: {t}"); return true; }; }),
         ["goto"] = ("goto NAME [at DISTANCE] [from DEGREES]", ParseGoto),
@@ -35,6 +35,18 @@ internal static class Steps
         ["place"] = ("place NAME TARGET [DISTANCE]", ParsePlace),
         ["quit"] = ("quit", a => { a.Expect(0, 0, "quit"); return (c, _) => { c.Quit(); return true; }; }),
     };
+
+    /// <summary>
+    /// The picture is taken once the frame is drawn, after every step of the frame's walk; so the
+    /// walk ends here and the following steps start in the next frame: the picture shows the state
+    /// at this step, not what a later step in the same frame made of it.
+    /// </summary>
+    private static Func<ScriptContext, ScriptStep, bool> ParseScreenshot(StepArgs a)
+    {
+        a.Expect(1, 99, "screenshot FILE");
+        var f = a.Rest(0);
+        return (c, _) => { c.Screenshot(f); c.YieldFrame = true; return true; };
+    }
 
     private static Func<ScriptContext, ScriptStep, bool> ParseWait(StepArgs a)
     {
