@@ -192,6 +192,46 @@ public class WindowTests : IDisposable
         Shots.AssertDrawn(run.File("4-player.png"));
     }
 
+    /// <summary>
+    /// A picture is taken when its frame is drawn, after the frame's steps: a step right after a
+    /// screenshot (no wait between them) must not be in it, and one after a picture that couldn't be
+    /// written must not run at all.
+    /// </summary>
+    [SkippableFact]
+    public void A_screenshot_shows_the_state_at_its_step_not_what_the_next_step_does()
+    {
+        NeedDisplay();
+        File.WriteAllText(run.File("shots.txt"), $"""
+            wait 1
+            screenshot {run.File("lamp-on.png")}
+            show Furniture/Lamp off
+            wait 0.3
+            screenshot {run.File("lamp-off.png")}
+            quit
+            """);
+        var r = run.Run(run.Args("--test-room", "--no-audio", "--script", run.File("shots.txt")), x.Display, TimeSpan.FromSeconds(60));
+        Assert.True(r.ExitCode == 0, r.Output);
+        Shots.Keep(run.File("lamp-on.png"), "script-shot-before-next-step.png");
+        Shots.Keep(run.File("lamp-off.png"), "script-shot-after-next-step.png");
+        // the table lamp's warm shade sits a little left of the middle
+        var (lr, lg, lb) = Shots.AssertDrawn(run.File("lamp-on.png")).MeanColor(440, 340, 60, 40);
+        Assert.True(lr > 0.5 && lr > lb * 1.5, $"the lamp is gone from the picture taken before it was switched off (shade colour {lr:0.00} {lg:0.00} {lb:0.00})");
+        (lr, lg, lb) = Shots.AssertDrawn(run.File("lamp-off.png")).MeanColor(440, 340, 60, 40);
+        Assert.True(lr < 0.4, $"the lamp still shows after it was switched off (shade colour {lr:0.00} {lg:0.00} {lb:0.00})");
+
+        File.WriteAllText(run.File("blocker"), ""); // a folder under a file cannot be made
+        File.WriteAllText(run.File("fails.txt"), $"""
+            wait 0.5
+            screenshot {run.File("blocker/x.png")}
+            log after the picture
+            quit
+            """);
+        r = run.Run(run.Args("--test-room", "--no-audio", "--script", run.File("fails.txt"), "--quit-after", "10"), x.Display, TimeSpan.FromSeconds(60));
+        Assert.True(r.ExitCode == 3, r.Output);
+        Assert.Contains("couldn't be written", r.StdErr);
+        Assert.DoesNotContain("script: after the picture", r.StdErr);
+    }
+
     private string Tool(string exe, params string[] args) => Tools.Run(x.Display!, exe, args);
 
     [SkippableFact]
