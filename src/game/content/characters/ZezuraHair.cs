@@ -23,7 +23,7 @@ internal static class ZezuraHair
     public static BlendShapeMesh Plain()
     {
         var b = new MeshBuilder();
-        Cap(b, BunGrey, GreyDark, 1.07f, 48, 28);
+        Cap(b, BunGrey, GreyDark, 1.07f, 40, 24);
         int capEnd = b.VertexCount;
         var rnd = new Random(31);
         // combed strands over the skull, from the hairline back to the bun
@@ -36,9 +36,9 @@ internal static class ZezuraHair
         int combedEnd = b.VertexCount;
         // loose wisps that have slipped out at the temples and the nape
         foreach (float a in new[] { 1.05f, 1.2f, 1.35f, -1.05f, -1.2f, -1.35f })
-            Wisp(b, OnCap(Hairline(a), 1.0f), new Vector3(MathF.Sin(a) * 0.35f, -1f, 0.25f), 0.04f + 0.015f * (float)rnd.NextDouble(), rnd);
+            Wisp(b, OnCap(Hairline(a), 0.9f), new Vector3(MathF.Sin(a) * 0.35f, -1f, 0.25f), 0.04f + 0.015f * (float)rnd.NextDouble(), rnd);
         foreach (float a in new[] { 2.85f, 3.2f, 3.5f })
-            Wisp(b, OnCap(Hairline(a), 1.0f), new Vector3(MathF.Sin(a) * 0.4f, -1f, -0.3f), 0.025f + 0.01f * (float)rnd.NextDouble(), rnd);
+            Wisp(b, OnCap(Hairline(a), 0.9f), new Vector3(MathF.Sin(a) * 0.4f, -1f, -0.3f), 0.025f + 0.01f * (float)rnd.NextDouble(), rnd);
         int wispEnd = b.VertexCount;
         Bun(b, rnd);
         var raw = b.Build("zezura-hair-plain");
