@@ -165,6 +165,23 @@ public class GamepadTests
         Assert.Equal("A", Badge("ExpressionNextButton"));
     }
 
+    /// <summary>Offline, the banner's OK answers its own pad button (named on its badge), and A or Menu still work the screen under it.</summary>
+    [Fact]
+    public void On_the_front_end_the_offline_banner_leaves_A_and_Menu_to_the_screen()
+    {
+        using var fe = new FrontEnd.FrontEnd(online: false);
+        var d = new PadDriver(fe.Engine);
+        d.Run(3.1f, FrontEnd.FrontEnd.Dt);
+        var banner = fe.Object("NoInternetPop");
+        var ok = fe.Object("NoInternetOkButton").GetComponent<Button>()!;
+        Assert.True(banner.ActiveInHierarchy);
+        d.Press(GamepadButton.RightShoulder);
+        Assert.Equal("LT", ok.BadgeText);
+        Assert.Equal("A", fe.Object("ContinueButton").GetComponent<Button>()!.BadgeText);
+        d.Press(GamepadButton.Start);
+        Assert.Equal(Ghost_Controller.LoadingPanel, fe.Panel);
+    }
+
     /// <summary>The hint's Close names A and B while the pad is in use, Enter and Esc once the keyboard is.</summary>
     [Fact]
     public void The_hints_badge_follows_the_device_in_use()
