@@ -290,8 +290,13 @@ internal static class Steps
         if (!Enum.TryParse<GamepadButton>(a.Word(1), ignoreCase: true, out var button) || !Enum.IsDefined(button))
             throw a.Error($"'{a.Word(1)}' is not a gamepad button ({string.Join(", ", Enum.GetNames<GamepadButton>())})");
         string name = button.ToString();
-        // the host's pad reader lets it go before the next frame
-        return (c, _) => { c.Input.GamepadButtons.Add(name); return true; };
+        // down in this frame, up in the next (the host's pad reader lets it go then anyway)
+        return (c, s) =>
+        {
+            if (s.Frames == 1) { c.Input.GamepadButtons.Add(name); return false; }
+            c.Input.GamepadButtons.Remove(name);
+            return true;
+        };
     }
 
     private static Func<ScriptContext, ScriptStep, bool> ParseKeyStep(StepArgs a)
