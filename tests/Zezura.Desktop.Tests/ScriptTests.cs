@@ -64,6 +64,8 @@ public class ScriptTests
     [InlineData("wait -1", "line 1: wait: a wait cannot be negative")]
     [InlineData("key hold W", "line 1: key: 'hold' is not down, up or press")]
     [InlineData("key down Kazoo", "line 1: key: 'Kazoo' is not a key name")]
+    [InlineData("pad hold South", "line 1: pad: 'hold' is not press")]
+    [InlineData("pad press Kazoo", "line 1: pad: 'Kazoo' is not a gamepad button")]
     [InlineData("touch begin 0 10", "line 1: touch: expected 'touch begin ID X Y'")]
     [InlineData("touch lift 0", "line 1: touch: expected 'touch begin|move ID X Y' or 'touch end ID'")]
     [InlineData("at soon click Play", "line 1: at: 'soon' is not a time in seconds")]
@@ -175,6 +177,17 @@ public class ScriptTests
         // frame n starts at (n-1)/60 s: a step at 0.5 s feeds frame 31, a wait of 0.25 s then frame 46
         var (_, probe, _, _) = Run("at 0.5 key down W\nwait 0.25\nkey up W\nkey press Space", 1.5f);
         Assert.Equal(["31 W down", "46 W up", "46 Space down", "47 Space up"], probe.Seen);
+    }
+
+    [Fact]
+    public void A_pad_press_holds_the_button_for_one_frame_and_makes_the_pad_the_device_in_use()
+    {
+        var (engine, _, _, _) = Run("at 0.5 pad press South", 0.52f); // stops in the frame it is down
+        Assert.Contains("South", engine.Input.GamepadButtons);
+        Assert.Equal(InputDevice.Gamepad, engine.Input.LastDevice);
+        (engine, _, _, _) = Run("pad press south\nwait 0.2", 0.3f);
+        Assert.Empty(engine.Input.GamepadButtons);
+        Assert.Equal(InputDevice.Gamepad, engine.Input.LastDevice);
     }
 
     [Fact]

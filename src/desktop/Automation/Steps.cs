@@ -19,6 +19,7 @@ internal static class Steps
         ["wait"] = ("wait SECONDS | wait scene NAME [TIMEOUT]", ParseWait),
         ["click"] = ("click NAME", ParseClick),
         ["key"] = ("key down|up|press KEY", ParseKeyStep),
+        ["pad"] = ("pad press BUTTON", ParsePadStep),
         ["touch"] = ("touch begin|move ID X Y | touch end ID", ParseTouch),
         ["tap"] = ("tap X Y", ParseTap),
         ["pointer"] = ("pointer X Y", ParsePointer),
@@ -291,6 +292,23 @@ internal static class Steps
                 if (clickable is not null) { found = o; return clickable; }
             }
         return null;
+    }
+
+    /// <summary>A gamepad button pressed for one frame (as if a pad were plugged in): the pad becomes the device in use.</summary>
+    private static Func<ScriptContext, ScriptStep, bool> ParsePadStep(StepArgs a)
+    {
+        a.Expect(2, 2, "pad press BUTTON");
+        if (!a.Word(0).Equals("press", StringComparison.OrdinalIgnoreCase)) throw a.Error($"'{a.Word(0)}' is not press");
+        if (!Enum.TryParse<GamepadButton>(a.Word(1), ignoreCase: true, out var button) || !Enum.IsDefined(button))
+            throw a.Error($"'{a.Word(1)}' is not a gamepad button ({string.Join(", ", Enum.GetNames<GamepadButton>())})");
+        string name = button.ToString();
+        // down in this frame, up in the next (the host's pad reader lets it go then anyway)
+        return (c, s) =>
+        {
+            if (s.Frames == 1) { c.Input.GamepadButtons.Add(name); return false; }
+            c.Input.GamepadButtons.Remove(name);
+            return true;
+        };
     }
 
     private static Func<ScriptContext, ScriptStep, bool> ParseKeyStep(StepArgs a)

@@ -2,7 +2,11 @@ using Zezura.Platform.UI;
 
 namespace Zezura.Game.Level;
 
-/// <summary>A click for every button and toggle (mouse, finger or key) and a soft tick when the pointer comes onto one.</summary>
+/// <summary>
+/// A click for every button and toggle (mouse, finger, key or pad), every step of a choice or a slider
+/// (left/right with the ring; a slider dragged with the mouse makes none), and a soft tick when the
+/// pointer comes onto a control.
+/// </summary>
 public sealed class UiSounds : Behaviour
 {
     public AudioSource? source;

@@ -332,10 +332,13 @@ public sealed partial class EventSystem
     /// <summary>
     /// On a menu (a canvas the keyboard navigates) and in a pop-up the pad's A and Menu (Start) work the
     /// control of Enter, B and View (Select) the control of Escape, as players expect of any screen; the
-    /// level's own buttons keep their bindings. Returns the pad button that did it, or null.
+    /// level's own buttons keep their bindings, and so does a control given a pad button of its own
+    /// (the offline banner's LT: A and Menu go on to the screen's Enter control under it). Returns
+    /// the pad button that did it, or null.
     /// </summary>
     private static string? MenuPadDown(InputState input, Selectable s)
     {
+        if (s.GamepadButton is { } own && Array.IndexOf(PadForward, own) < 0 && Array.IndexOf(PadBack, own) < 0) return null;
         if (Answers(s, Key.Enter))
             foreach (var b in PadForward)
                 if (input.GetGamepadButtonDown(b)) return b;

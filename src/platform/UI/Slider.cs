@@ -90,7 +90,10 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IPoi
         float at = value / by;
         float mark = dir > 0 ? MathF.Floor(at + 1e-3f) + dir : MathF.Ceiling(at - 1e-3f) + dir;
         Value = mark * by;
-        if (value != before) OnRelease.Invoke(value);
+        if (value == before) return true; // already at that end: no tick, nothing to store
+        // one tick per step, as a choice's step clicks (a drag or a value set by code makes none)
+        UI.NotifyClicked(this);
+        OnRelease.Invoke(value);
         return true;
     }
 

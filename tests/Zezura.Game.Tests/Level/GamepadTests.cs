@@ -133,6 +133,74 @@ public class GamepadTests
         Assert.Equal(Ghost_Controller.LaunchPanel, fe.Panel);
     }
 
+    /// <summary>The front end's badges name the pad's buttons while the pad is in use and the keys again once the keyboard is.</summary>
+    [Fact]
+    public void The_front_ends_badges_follow_the_device_in_use_on_every_screen()
+    {
+        using var fe = new FrontEnd.FrontEnd();
+        var d = new PadDriver(fe.Engine);
+        d.Run(3.1f, FrontEnd.FrontEnd.Dt);
+        string? Badge(string name) => fe.Object(name).GetComponent<Button>()!.BadgeText;
+        void Tap(Key k) { fe.Engine.Input.SetKey(k, true); d.Step(FrontEnd.FrontEnd.Dt); fe.Engine.Input.SetKey(k, false); d.Step(FrontEnd.FrontEnd.Dt); }
+
+        Assert.Null(Badge("ContinueButton")); // nothing pressed yet: the keys
+        d.Press(GamepadButton.RightShoulder); // a button that does nothing here: the pad is in use
+        Assert.Equal("A", Badge("ContinueButton"));
+        Assert.Equal("Y", Badge("GhostDetectorButton")); // its own button
+        Assert.Equal("", Badge("RestartButton")); // no pad button: no badge (the ring reaches it)
+        Tap(Key.LeftShift);
+        Assert.Null(Badge("ContinueButton"));
+        Assert.Null(Badge("GhostDetectorButton"));
+
+        d.Press(GamepadButton.Start);
+        fe.RunUntil(() => fe.Panel == Ghost_Controller.PlayerPanel);
+        d.Step(FrontEnd.FrontEnd.Dt);
+        Assert.Equal("A", Badge("NextButton"));
+        Assert.Equal("B", Badge("BackButton"));
+        Tap(Key.LeftShift);
+        Assert.Null(Badge("NextButton"));
+        d.Press(GamepadButton.DpadLeft); // the other device again: straight back to the pad's names
+        Assert.Equal("A", Badge("NextButton"));
+        Assert.Equal("A", Badge("HairNextButton")); // screens not shown yet too
+        Assert.Equal("A", Badge("ExpressionNextButton"));
+    }
+
+    /// <summary>Offline, the banner's OK answers its own pad button (named on its badge), and A or Menu still work the screen under it.</summary>
+    [Fact]
+    public void On_the_front_end_the_offline_banner_leaves_A_and_Menu_to_the_screen()
+    {
+        using var fe = new FrontEnd.FrontEnd(online: false);
+        var d = new PadDriver(fe.Engine);
+        d.Run(3.1f, FrontEnd.FrontEnd.Dt);
+        var banner = fe.Object("NoInternetPop");
+        var ok = fe.Object("NoInternetOkButton").GetComponent<Button>()!;
+        Assert.True(banner.ActiveInHierarchy);
+        d.Press(GamepadButton.RightShoulder);
+        Assert.Equal("LT", ok.BadgeText);
+        Assert.Equal("A", fe.Object("ContinueButton").GetComponent<Button>()!.BadgeText);
+        d.Press(GamepadButton.Start);
+        Assert.Equal(Ghost_Controller.LoadingPanel, fe.Panel);
+    }
+
+    /// <summary>The hint's Close names A and B while the pad is in use, Enter and Esc once the keyboard is.</summary>
+    [Fact]
+    public void The_hints_badge_follows_the_device_in_use()
+    {
+        var (t, d) = Playing();
+        using var _ = t;
+        d.Press(GamepadButton.Select);
+        d.Run(0.4f, 1f / 60f);
+        Assert.True(IsOpen(t, Pop.Hint));
+        var close = t.Level.Hud.Canvas.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.GameObject.Name == "CloseHintButton");
+        Assert.Equal("A/B", close.BadgeText);
+        t.Engine.Input.SetKey(Key.Down, true);
+        d.Step(1f / 60f);
+        t.Engine.Input.SetKey(Key.Down, false);
+        d.Step(1f / 60f);
+        Assert.Null(close.BadgeText); // drawn as the keys, Enter/Esc
+        Assert.True(IsOpen(t, Pop.Hint));
+    }
+
     [Fact]
     public void A_rebound_pad_button_works_shows_on_its_badge_and_a_taken_button_swaps()
     {

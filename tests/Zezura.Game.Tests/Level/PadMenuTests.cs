@@ -10,9 +10,9 @@ namespace Zezura.Game.Tests.Level;
 /// </summary>
 public class PadMenuTests
 {
-    private static (TestLevel Level, PadDriver Pad) Paused(float dt, bool online = true)
+    private static (TestLevel Level, PadDriver Pad) Paused(float dt, bool online = true, bool withSounds = false)
     {
-        var t = new TestLevel(firstTimeGameStart: 2, online: online);
+        var t = new TestLevel(firstTimeGameStart: 2, online: online, withSounds: withSounds);
         t.RunTo(6f);
         var d = new PadDriver(t.Engine);
         d.Press(GamepadButton.Start, dt);
@@ -75,6 +75,30 @@ public class PadMenuTests
         d.Press(GamepadButton.East, dt); // B: back to the game
         Assert.Equal(1, t.Engine.Time.TimeScale);
         Assert.Equal(before - 0.1f, t.Engine.Audio.MasterVolume, 3);
+    }
+
+    /// <summary>Left and right on a slider tick once a step (as a choice's steps click); opening the pause, which loads the values, ticks nothing.</summary>
+    [Fact]
+    public void A_slider_step_plays_the_ui_click_once_and_a_loaded_value_none()
+    {
+        var (t, d) = Paused(1f / 60f, withSounds: true);
+        using var _ = t;
+        var sounds = t.Engine.Scenes.LoadedScenes.SelectMany(s => s.AllObjects()).Select(o => o.GetComponent<UiSounds>()).First(u => u is not null)!;
+        var ticks = new List<string>();
+        t.Engine.UI.Clicked += s => ticks.Add(s.GameObject.Name);
+        Options(t).ShowPage(1); // the values are loaded into the sliders
+        d.Run(1f, 1f / 60f);
+        Assert.Empty(ticks);
+        Assert.False(sounds.source!.IsPlaying);
+
+        t.Engine.UI.Select(Find<Slider>(t, "MasterVolumeSlider"));
+        d.Pad.Hold(GamepadButton.DpadLeft);
+        d.Step(1f / 60f);
+        Assert.True(sounds.source.IsPlaying, "the step made no sound");
+        d.Run(0.2f, 1f / 60f); // held, under the repeat's delay: that one step only
+        d.Pad.Release(GamepadButton.DpadLeft);
+        d.Step(1f / 60f);
+        Assert.Equal(new[] { "MasterVolumeSlider" }, ticks);
     }
 
     /// <summary>A stick held over: one step at once, then after the delay one every interval, the same count at any frame rate.</summary>

@@ -89,6 +89,8 @@ public class ControlTests
         var released = new List<float>();
         s.OnValueChanged.AddListener(values.Add);
         s.OnRelease.AddListener(released.Add);
+        int clicks = 0;
+        ui.Engine.UI.Clicked += _ => clicks++;
         ui.Step();
         // the handle slides over the track less 20 units each side: 600 units for the range
         float left = 960 - 300;
@@ -102,6 +104,7 @@ public class ControlTests
         ui.Up();
         Assert.Equal(new[] { 3f, 8f, 10f }, values);
         Assert.Equal(new[] { 10f }, released); // once, with the value it came to rest at
+        Assert.Equal(0, clicks); // a drag makes no click sound for each value it passes
         ui.Down(new Vector2(1900, 540));      // a press that changes nothing is no release
         ui.Up();
         Assert.Single(released);

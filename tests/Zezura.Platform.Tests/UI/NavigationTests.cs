@@ -202,6 +202,8 @@ public class NavigationTests
         using var _ui = ui;
         var released = new List<float>();
         slider.OnRelease.AddListener(released.Add);
+        var clicks = new List<Selectable>(); // what the game's UI sounds answer
+        ui.Engine.UI.Clicked += clicks.Add;
         ui.Engine.UI.Select(slider);
         ui.Press(Key.Right);
         Pad(ui, "DpadRight");
@@ -214,6 +216,7 @@ public class NavigationTests
         ui.Press(Key.Left);
         Assert.Equal(0, slider.Value);
         Assert.Equal(3, released.Count); // already at the end: nothing changed, nothing to store
+        Assert.Equal(new[] { slider, slider, slider }, clicks); // one tick a step; none for the value set by code, none at the end
         Assert.Same(slider, ui.Engine.UI.Selected);
 
         var steps = new List<int>();
@@ -222,6 +225,7 @@ public class NavigationTests
         ui.Press(Key.Right);
         ui.Press(Key.Left);
         Assert.Equal(new[] { 1, -1 }, steps);
+        Assert.Equal(5, clicks.Count); // a choice's steps click too
         Assert.Same(inside[0], ui.Engine.UI.Selected);
         ui.Engine.UI.Select(inside[1]);
         ui.Press(Key.Left);

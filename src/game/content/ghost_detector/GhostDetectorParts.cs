@@ -1,5 +1,6 @@
 using Zezura.Game.FrontEnd;
 using Zezura.Game.GhostDetector;
+using Zezura.Game.Level;
 using Zezura.Platform.UI;
 
 namespace Zezura.Game.Content;
@@ -28,7 +29,11 @@ internal static class GhostDetectorParts
         gc.WebCam = DetectorScreen.Build(detector.Transform, popups.Transform, gc, bcs, photo);
         gc.WebCam.SetActive(false);
         RefusedPrompt(popups.Transform, bcs);
-        foreach (var c in new[] { detector, popups, photos }) PadButtons(c.Transform);
+        foreach (var c in new[] { detector, popups, photos })
+        {
+            PadButtons(c.Transform);
+            c.GameObject.AddComponent<PadBadges>();
+        }
     }
 
     /// <summary>The front end's ghost-detector control, on <paramref name="panel"/> (G).</summary>

@@ -83,6 +83,7 @@ internal static partial class HudBuilder
         var pad = UiFactory.Text(screen.Transform, "GamepadHint", "Gamepad:  A  " + retryLabel.ToLowerInvariant() + "     B  home", 30, UiFactory.MutedTextColor);
         pad.RectTransform.Place(UiAnchor.Center, new Vector2(0, -310), new Vector2(900, 50));
 
+        screen.GameObject.AddComponent<PadBadges>(); // A and B while the pad is in use (the end screen answers them)
         var end = screen.GameObject.AddComponent<EndScreen>();
         end.retryButton = retry;
         end.homeButton = home;

@@ -301,6 +301,7 @@ internal static partial class HudBuilder
         var close = UiFactory.Button(pop.Transform, "CloseHintButton", "Close", gm.CloseHintPopBtnActn, Key.Enter);
         close.AltShortcutKey = Key.Escape;
         close.RectTransform.Place(UiAnchor.Bottom, new Vector2(0, 50), new Vector2(360, 100));
+        pop.GameObject.AddComponent<PadBadges>(); // A and B close it while the pad is in use
     }
 
     private static void BuildNoInternet(Transform root, GameMG gm) =>

@@ -79,7 +79,10 @@ public sealed class FrontEndSceneBuilder : SceneBuilder
         gc.apprating = controller.AddComponent<App_Rating>();
         gc.apprating.reviewService = review;
         // the pad's A and Menu work each screen's Enter control, B and View its Escape control:
-        // the screens navigate by keyboard, and the UI does that for every such canvas
+        // the screens navigate by keyboard, and the UI does that for every such canvas; the badges
+        // name those buttons while the pad is in use
+        canvas.GameObject.AddComponent<PadBadges>();
+        popups.GameObject.AddComponent<PadBadges>();
     }
 
     private static void BuildSounds(Transform parent)

@@ -1,3 +1,4 @@
+using Zezura.Game.Level;
 using Zezura.Game.Scenes;
 using Zezura.Game.Services;
 using Zezura.Platform.UI;
@@ -85,6 +86,7 @@ public sealed class ModeSelectionSceneBuilder : SceneBuilder
         next.RectTransform.Place(UiAnchor.BottomRight, new Vector2(-80, 60), new Vector2(380, 110));
         next.AddListener(clicks.PlayButtonSound);
         input.backButton = back;
+        root.GameObject.AddComponent<PadBadges>(); // B and A while the pad is in use (the input below answers them)
         input.nextButton = next;
 
         var help = UiFactory.Text(root, "Controls", "Arrows or 1–4 to choose  ·  Enter: next  ·  Esc: back", 28, UiFactory.MutedTextColor);
