@@ -53,6 +53,7 @@ public class AiPlayersWindowTests : IDisposable
             # Zezura is out by now: set a second AI player down ahead of the player and her just behind it
             wait 8
             look 0 -70
+            dump {run.File("placing.json")}
             place AiPlayer1 Player 2.6
             place Zezura AiPlayer1 -0.45
             wait 0.5
@@ -101,6 +102,10 @@ public class AiPlayersWindowTests : IDisposable
         Shots.Keep(run.File("fallen.png"), "ai-5-caught-fallen.png");
         Shots.AssertDrawn(run.File("shocked.png"), 0.02);
         Shots.AssertDrawn(run.File("fallen.png"), 0.02);
+        // she roams the house meanwhile: on a slow run she may have caught this one already, before
+        // it is set down in front of her (the wall clock paces the script); then there is no catch to see
+        var placing = Ai(run.File("placing.json"), "AiPlayer1");
+        if (!Fields(placing, "Ai_Player_Behaviour").GetProperty("IsAlive").GetBoolean() || State(placing) is "Shocked" or "Die") return;
         var shocked = Ai(run.File("shocked.json"), "AiPlayer1");
         Assert.Equal("Shocked", State(shocked));
         Assert.True(Fields(shocked, "Ai_Player_Behaviour").GetProperty("IsAlive").GetBoolean(), "alive while shocked");
